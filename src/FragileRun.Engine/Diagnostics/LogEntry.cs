@@ -1,0 +1,3 @@
+namespace FragileRun.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace FragileRun.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,18 @@
+using System.Runtime.CompilerServices;
+
+namespace FragileRun.Engine;
+
+/// <summary>What one runtime has to draw: enabled cameras, lights and renderers.</summary>
+public sealed class RenderRegistry
+{
+    static readonly ConditionalWeakTable<EngineRuntime, RenderRegistry> registries = new();
+
+    public static RenderRegistry For(EngineRuntime runtime) => registries.GetValue(runtime, _ => new RenderRegistry());
+
+    public List<Camera> Cameras { get; } = new();
+    public List<DirectionalLight> Lights { get; } = new();
+    public List<MeshRenderer> Renderers { get; } = new(256);
+
+    /// <summary>The first enabled camera; the main view.</summary>
+    public Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
+}
