@@ -16,10 +16,14 @@ public sealed class Transform
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    int version;
 
     public SceneObject SceneObject { get; }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>Changes whenever this transform's world pose may have changed; lets the physics layer spot teleports.</summary>
+    internal int Version => version;
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -196,6 +200,7 @@ public sealed class Transform
     {
         if (dirty) return;
         dirty = true;
+        version++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -138,7 +138,7 @@ public sealed class SceneManager
         root.SetSceneRecursive(Persistent);
     }
 
-    internal T? FindFirst<T>() where T : class
+    public T? FindFirst<T>() where T : class
     {
         for (int i = 0; i < loaded.Count; i++)
         {

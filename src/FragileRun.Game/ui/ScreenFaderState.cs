@@ -1,0 +1,8 @@
+namespace FragileRun.Game;
+
+public enum ScreenFaderState
+{
+    none = 0,
+    Showing = 1,
+    UnShowing = 2,
+}

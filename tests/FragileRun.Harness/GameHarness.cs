@@ -1,0 +1,102 @@
+using FragileRun.Content;
+using FragileRun.Engine;
+
+namespace FragileRun.Harness;
+
+/// <summary>
+/// Boots the real content headless, the way the executable does, and drives it: frames of a fixed 1/64 s,
+/// scripted pointer, in-memory store, scripted publisher, captured log.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = 1f / 64f;
+    public const int ScreenWidth = 540;
+    public const int ScreenHeight = 960;
+
+    public EngineRuntime Runtime { get; }
+    public MemoryKeyValueStore Store { get; }
+    public ScriptedPublisher Publisher { get; }
+    public EngineLog Log { get; }
+    public ScriptedPointer Pointer { get; }
+
+    GameHarness(Action<IKeyValueStore>? prepareStore, int seed)
+    {
+        Log = new EngineLog(writeToStandardError: false, capture: true);
+        Store = new MemoryKeyValueStore(Log);
+        prepareStore?.Invoke(Store);
+        Publisher = new ScriptedPublisher();
+        var input = new InputState();
+        input.SetScreen(ScreenWidth, ScreenHeight, 326f);
+        Runtime = GameBoot.Start(new RuntimeServices { Store = Store, Publisher = Publisher, Log = Log, Input = input, RandomSeed = seed });
+        Pointer = new ScriptedPointer(input);
+    }
+
+    /// <summary>Boots and runs until the "Game" scene is the active scene.</summary>
+    public static GameHarness Boot(Action<IKeyValueStore>? prepareStore = null, int seed = 1)
+    {
+        var game = BootSceneOnly(prepareStore, seed);
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
+        return game;
+    }
+
+    /// <summary>Boots and stops before the first frame, for tests of start-up timing.</summary>
+    public static GameHarness BootSceneOnly(Action<IKeyValueStore>? prepareStore = null, int seed = 1) => new(prepareStore, seed);
+
+    public double Now => Runtime.UnscaledTime;
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.RunFrame(FrameTime);
+    }
+
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / FrameTime));
+
+    /// <summary>Runs frames until the condition holds; throws on time-out (real seconds of frame time).</summary>
+    public void RunUntil(Func<bool> condition, double timeoutSeconds = 30)
+    {
+        double end = Runtime.UnscaledTime + timeoutSeconds;
+        while (!condition())
+        {
+            if (Runtime.UnscaledTime >= end)
+                throw new TimeoutException($"Condition not met within {timeoutSeconds} s of game time.");
+            Runtime.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Presses, moves in a straight line over the given time and releases.</summary>
+    public void Drag(float fromX, float fromY, float toX, float toY, double seconds = 0.3)
+    {
+        Pointer.Down(fromX, fromY);
+        RunFrames(1);
+        int frames = Math.Max(1, (int)Math.Round(seconds / FrameTime));
+        for (int i = 1; i <= frames; i++)
+        {
+            float t = i / (float)frames;
+            Pointer.MoveTo(fromX + (toX - fromX) * t, fromY + (toY - fromY) * t);
+            RunFrames(1);
+        }
+        Pointer.Up();
+        RunFrames(1);
+    }
+
+    public T? Find<T>() where T : class
+    {
+        Runtime.MakeCurrent();
+        return Runtime.Scenes.FindFirst<T>();
+    }
+
+    /// <summary>Finds an object by name in every loaded scene, active or not.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var scene in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.Persistent))
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name == name) return root;
+                var found = root.FindChild(name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
