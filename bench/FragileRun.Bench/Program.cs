@@ -1,0 +1,21 @@
+using FragileRun.Bench;
+
+var which = args.Length > 0 ? args[0] : "all";
+var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["core"] = CoreLoopBench.Run,
+};
+if (which == "all")
+{
+    foreach (var run in runs.Values) run();
+}
+else if (runs.TryGetValue(which, out var selected))
+{
+    selected();
+}
+else
+{
+    Console.Error.WriteLine($"Unknown benchmark '{which}'. Known: all, {string.Join(", ", runs.Keys)}");
+    return 1;
+}
+return 0;
