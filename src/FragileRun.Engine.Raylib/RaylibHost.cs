@@ -1,0 +1,146 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace FragileRun.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, feeds the real clock and the mouse and keys into the runtime, runs frames until
+/// the window closes, and closes it again. Everything happens on the calling thread, which owns the GL context.
+/// </summary>
+public sealed class RaylibHost
+{
+    static readonly Raylib_cs.Color FallbackClear = new(126, 200, 250, 255);
+
+    bool frameOpen;
+
+    /// <summary>Frames run by the current or last <see cref="Run"/>.</summary>
+    public long FrameCount { get; private set; }
+
+    public bool IsRunning { get; private set; }
+
+    /// <summary>
+    /// Whether a window can be opened. raylib kills the process when there is no display, so this must be true
+    /// before anything calls into it.
+    /// </summary>
+    public static bool IsDisplayAvailable() => !OperatingSystem.IsLinux() || X11Display.CanOpen();
+
+    public void Run(EngineRuntime runtime, HostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        options ??= new HostOptions();
+        if (IsRunning) throw new InvalidOperationException("This host is already running a window.");
+        if (!IsDisplayAvailable())
+            throw new InvalidOperationException("No display is available (is DISPLAY set to a running X server?).");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        IsRunning = true;
+        FrameCount = 0;
+        try
+        {
+            if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(options.TargetFps);
+            Loop(runtime, options);
+        }
+        finally
+        {
+            if (frameOpen)
+            {
+                frameOpen = false;
+                RL.EndDrawing();
+            }
+            // GPU objects die with the context, so they go before it.
+            (runtime.Renderer as RaylibRenderer)?.ReleaseGpuResources();
+            RL.CloseWindow();
+            IsRunning = false;
+        }
+    }
+
+    void Loop(EngineRuntime runtime, HostOptions options)
+    {
+        float dt = options.TargetFps > 0 ? 1f / options.TargetFps : 1f / 60f;
+        while (!RL.WindowShouldClose())
+        {
+            ReadInput(runtime.Input);
+            runtime.RunFrame(dt);
+            FrameCount++;
+            if (!frameOpen)
+            {
+                // No renderer drew: still present a frame, which is also what pumps window events.
+                RL.BeginDrawing();
+                RL.ClearBackground(FallbackClear);
+                frameOpen = true;
+            }
+
+            if (options.ScreenshotFrame > 0 && options.ScreenshotFrame == FrameCount && options.ScreenshotPath != null)
+                SaveScreenshot(options.ScreenshotPath);
+            bool keepGoing = options.OnFrame?.Invoke(this, runtime) ?? true;
+            if (options.MaxFrames > 0 && FrameCount >= options.MaxFrames) keepGoing = false;
+
+            frameOpen = false;
+            RL.EndDrawing();
+            if (!keepGoing) break;
+            dt = RL.GetFrameTime();
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        if (frameOpen) return;
+        RL.BeginDrawing();
+        frameOpen = true;
+    }
+
+    /// <summary>
+    /// Saves the frame being drawn as a PNG. Call it from <see cref="HostOptions.OnFrame"/>, between drawing and
+    /// presenting: after the frame is shown the back buffer no longer holds it.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!frameOpen) throw new InvalidOperationException("A screenshot can only be taken while a frame is being drawn.");
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Batched 2D shapes and text are not on screen until flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    static void ReadInput(InputState input)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        input.SetScreen(w, h, ReadDpi());
+        var mouse = RL.GetMousePosition();
+        // raylib's origin is the top left, the engine's the bottom left.
+        input.SetPointer(new Vector2(mouse.X, h - mouse.Y));
+        input.SetButton(RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetKey(Key.Space, RL.IsKeyDown(KeyboardKey.Space));
+        input.SetKey(Key.Enter, RL.IsKeyDown(KeyboardKey.Enter) || RL.IsKeyDown(KeyboardKey.KpEnter));
+        input.SetKey(Key.Escape, RL.IsKeyDown(KeyboardKey.Escape));
+        input.SetKey(Key.Left, RL.IsKeyDown(KeyboardKey.Left));
+        input.SetKey(Key.Right, RL.IsKeyDown(KeyboardKey.Right));
+        input.SetKey(Key.Up, RL.IsKeyDown(KeyboardKey.Up));
+        input.SetKey(Key.Down, RL.IsKeyDown(KeyboardKey.Down));
+        input.SetKey(Key.R, RL.IsKeyDown(KeyboardKey.R));
+    }
+
+    static float ReadDpi()
+    {
+        var scale = RL.GetWindowScaleDPI().X;
+        return scale > 0 && float.IsFinite(scale) ? 96f * scale : 96f;
+    }
+}

@@ -1,0 +1,9 @@
+using FragileRun.Engine;
+
+namespace FragileRun.Game;
+
+/// <summary>Evolution and the carried items; the player holds it from creation.</summary>
+public sealed class FragileEvolution : Component
+{
+
+}

@@ -1,0 +1,7 @@
+namespace FragileRun.Game;
+
+public enum PlayerMovementState
+{
+    none = 0,
+    Boost = 1,
+}

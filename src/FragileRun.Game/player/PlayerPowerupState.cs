@@ -1,0 +1,9 @@
+namespace FragileRun.Game;
+
+public enum PlayerPowerupState
+{
+    NotActivated = 0,
+    Activated = 1,
+    Active = 2,
+    Done = 3,
+}
