@@ -89,6 +89,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         var t = camera.Transform;
         var position = t.Position;
         var view = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        double defaultNear = Rlgl.GetCullDistanceNear(), defaultFar = Rlgl.GetCullDistanceFar();
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         RL.BeginMode3D(view);
         // The game's axes are left-handed and GL's right-handed: mirroring x in the projection puts +x on the right.
@@ -113,7 +114,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
-        Rlgl.SetClipPlanes(0.01, 1000.0);
+        Rlgl.SetClipPlanes(defaultNear, defaultFar);
     }
 
     void SetLight(RenderRegistry registry)

@@ -236,8 +236,8 @@ public sealed class SceneObject
     {
         var parent = Transform.Parent;
         activeInHierarchy = activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
-        bool live = IsLive;
-        for (int i = 0; i < components.Count; i++) ApplyState(components[i], live);
+        // Read per component: an earlier component's callback may have switched the object off.
+        for (int i = 0; i < components.Count; i++) ApplyState(components[i], IsLive);
         var children = Transform.children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshHierarchy();
     }

@@ -13,17 +13,9 @@ public sealed class InputState
 {
     const int KeyCount = (int)Key.R + 1;
 
-    // Raw state written by the host.
     Vector2 rawPointer;
-    bool rawButton;
-    bool rawPressedSinceLatch; // a press seen between two latches
-    readonly bool[] rawKeys = new bool[KeyCount];
-
-    // Latched state read by game code.
-    bool button, buttonDown, buttonUp, tapPendingRelease;
-    readonly bool[] keys = new bool[KeyCount];
-    readonly bool[] keysDown = new bool[KeyCount];
-    readonly bool[] keysUp = new bool[KeyCount];
+    Latch button;
+    readonly Latch[] keys = new Latch[KeyCount];
 
     public Vector2 PointerPosition { get; private set; }
     public int ScreenWidth { get; private set; } = 540;
@@ -31,12 +23,12 @@ public sealed class InputState
     /// <summary>Dots per inch of the display; 0 when the display does not say.</summary>
     public float Dpi { get; private set; } = 96f;
 
-    public bool GetButton(int button) => button == 0 && this.button;
-    public bool GetButtonDown(int button) => button == 0 && buttonDown;
-    public bool GetButtonUp(int button) => button == 0 && buttonUp;
-    public bool GetKey(Key key) => keys[(int)key];
-    public bool GetKeyDown(Key key) => keysDown[(int)key];
-    public bool GetKeyUp(Key key) => keysUp[(int)key];
+    public bool GetButton(int button) => button == 0 && this.button.Held;
+    public bool GetButtonDown(int button) => button == 0 && this.button.Down;
+    public bool GetButtonUp(int button) => button == 0 && this.button.Up;
+    public bool GetKey(Key key) => keys[(int)key].Held;
+    public bool GetKeyDown(Key key) => keys[(int)key].Down;
+    public bool GetKeyUp(Key key) => keys[(int)key].Up;
 
     // ----- written by hosts and tests -----
 
@@ -49,48 +41,53 @@ public sealed class InputState
 
     public void SetPointer(Vector2 position) => rawPointer = position;
 
-    public void SetButton(bool down)
-    {
-        if (down && !rawButton) rawPressedSinceLatch = true;
-        rawButton = down;
-    }
+    public void SetButton(bool down) => button.Write(down);
 
-    public void SetKey(Key key, bool down) => rawKeys[(int)key] = down;
+    public void SetKey(Key key, bool down) => keys[(int)key].Write(down);
 
     internal void BeginFrame()
     {
         PointerPosition = rawPointer;
-        if (tapPendingRelease)
+        button.Advance();
+        for (int i = 0; i < KeyCount; i++) keys[i].Advance();
+    }
+
+    /// <summary>One button or key: raw state from the host, latched state for game code.</summary>
+    struct Latch
+    {
+        bool raw;
+        bool pressedSinceLatch; // a press seen between two latches
+        bool tapPendingRelease;
+        public bool Held, Down, Up;
+
+        public void Write(bool down)
         {
-            // A press and release between two frames: held for one frame, released on the next.
-            tapPendingRelease = false;
-            button = false; buttonDown = false; buttonUp = true;
+            if (down && !raw) pressedSinceLatch = true;
+            raw = down;
         }
-        else
+
+        public void Advance()
         {
-            bool was = button;
-            bool pressed = !was && (rawButton || rawPressedSinceLatch);
-            if (pressed)
+            if (tapPendingRelease)
             {
-                button = true; buttonDown = true; buttonUp = false;
-                tapPendingRelease = !rawButton;
+                // A press and release between two frames: held for one frame, released on the next.
+                tapPendingRelease = false;
+                Held = false; Down = false; Up = true;
             }
-            else if (was && !rawButton)
+            else if (!Held && (raw || pressedSinceLatch))
             {
-                button = false; buttonDown = false; buttonUp = true;
+                Held = true; Down = true; Up = false;
+                tapPendingRelease = !raw;
+            }
+            else if (Held && !raw)
+            {
+                Held = false; Down = false; Up = true;
             }
             else
             {
-                buttonDown = false; buttonUp = false; button = rawButton;
+                Down = false; Up = false; Held = raw;
             }
-        }
-        rawPressedSinceLatch = false;
-        for (int i = 0; i < KeyCount; i++)
-        {
-            bool prev = keys[i];
-            keys[i] = rawKeys[i];
-            keysDown[i] = !prev && keys[i];
-            keysUp[i] = prev && !keys[i];
+            pressedSinceLatch = false;
         }
     }
 }

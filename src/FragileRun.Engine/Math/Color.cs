@@ -1,6 +1,6 @@
 namespace FragileRun.Engine;
 
-/// <summary>Linear RGBA colour in 0..1.</summary>
+/// <summary>RGBA colour in 0..1, in the display's (sRGB) space.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);

@@ -42,7 +42,8 @@ public sealed class Scene
     internal void MarkLoaded()
     {
         IsLoaded = true;
-        for (int i = 0; i < roots.Count; i++) roots[i].RefreshHierarchy();
+        // A snapshot: a creation callback may move its root to the persistent scene, which would shift the list.
+        foreach (var root in roots.ToArray()) root.RefreshHierarchy();
     }
 
     internal void Unload()

@@ -133,9 +133,12 @@ public sealed class SceneManager
     {
         var root = obj.Transform.Root.SceneObject;
         if (root.scene == Persistent || root.scene == null) return;
+        bool wasLoaded = root.scene.IsLoaded;
         root.scene.RemoveRoot(root);
         Persistent.roots.Add(root);
         root.SetSceneRecursive(Persistent);
+        // Moved out of a scene still being built, it would otherwise never come alive.
+        if (!wasLoaded) root.RefreshHierarchy();
     }
 
     public T? FindFirst<T>() where T : class

@@ -66,7 +66,18 @@ internal sealed class TestWorld : IDisposable
 
     public Probe Spawn(string name) => Spawn<Probe>(name);
 
-    public string[] Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+    /// <summary>The errors logged so far, which the test thereby expects; the log starts afresh.</summary>
+    public string[] TakeErrors()
+    {
+        var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+        Log.Clear();
+        return errors;
+    }
 
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>The runtime swallows callback exceptions into the log, so an error nobody took means a hidden failure.</summary>
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Assert.Empty(TakeErrors());
+    }
 }

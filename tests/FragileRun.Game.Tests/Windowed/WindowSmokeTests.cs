@@ -19,6 +19,7 @@ public sealed class WindowSmokeTests
         public bool LoadingScreenActiveAtEnd;
         public string? ActiveSceneAtEnd;
         public long FramesRun;
+        public (int Width, int Height) WindowAtScreenshot;
         public string[] Errors = [];
     }
 
@@ -40,8 +41,9 @@ public sealed class WindowSmokeTests
         Assert.Equal(GameBoot.GameSceneName, seen.ActiveSceneAtEnd);
         Assert.True(seen.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", seen.Errors));
 
-        var (width, height) = PngSize(screenshot);
-        Assert.Equal((540, 960), (width, height));
+        var size = PngSize(screenshot);
+        Assert.Equal(seen.WindowAtScreenshot, size);
+        Assert.True(size.Height > size.Width, $"The window is not portrait: {size.Width} x {size.Height}.");
     }
 
     static Observations PlayBoot(string screenshot)
@@ -65,9 +67,16 @@ public sealed class WindowSmokeTests
             OnFrame = (h, rt) =>
             {
                 loading ??= FindObject(rt, "LoadingScreen");
-                if (loading is { ActiveInHierarchy: true } && DrawnIn(loading, rt.FrameCount))
+                if (loading is { ActiveInHierarchy: true } && DrawnIn(loading, rt.FrameCount) && !seen.LoadingScreenDrawnWhileActive)
+                {
                     seen.LoadingScreenDrawnWhileActive = true;
-                if (h.FrameCount == Frames) h.SaveScreenshot(screenshot);
+                    h.SaveScreenshot(Path.Combine(Path.GetDirectoryName(screenshot)!, "loading-screen.png"));
+                }
+                if (h.FrameCount == Frames)
+                {
+                    h.SaveScreenshot(screenshot);
+                    seen.WindowAtScreenshot = (rt.Input.ScreenWidth, rt.Input.ScreenHeight);
+                }
                 return true;
             },
         });
