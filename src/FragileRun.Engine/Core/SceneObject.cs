@@ -148,6 +148,9 @@ public sealed class SceneObject
         return obj;
     }
 
+    /// <summary>A detached deep copy, for content that assembles scenes from templates.</summary>
+    public static SceneObject Copy(SceneObject source) => ObjectCopier.Copy(source);
+
     /// <summary>Deep-copies a template or a live object into the parent's scene (or the active scene).</summary>
     public static SceneObject Instantiate(SceneObject source, Transform? parent = null)
     {
