@@ -11,6 +11,7 @@ public static class GameBoot
     /// <summary>Builds a runtime, registers the scenes and loads the boot scene before the first frame.</summary>
     public static EngineRuntime Start(RuntimeServices services)
     {
+        ProjectSettings.Apply();
         var runtime = new EngineRuntime(services);
         runtime.Scenes.Register(BootSceneName, BootScene.Build);
         runtime.Scenes.Register(GameSceneName, GameScene.Build);

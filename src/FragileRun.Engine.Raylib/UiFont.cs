@@ -6,13 +6,25 @@ using RL = Raylib_cs.Raylib;
 
 namespace FragileRun.Engine.Raylib;
 
-/// <summary>The one UI font: DejaVu Sans Bold when the system has it, raylib's built-in font otherwise.</summary>
+/// <summary>
+/// The one UI font: the system's bold sans as fontconfig names it, else DejaVu Sans Bold where it usually lives,
+/// else raylib's built-in font.
+/// </summary>
 internal sealed unsafe class UiFont
 {
-    const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    static readonly string[] DejaVuBold =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+    ];
+
+    // Asking fontconfig starts a process, so it happens once per process, not once per window.
+    static readonly Lazy<string?> fontFile = new(FindFontFile);
 
     /// <summary>Glyphs are rasterised once at this size and scaled; large enough for titles to stay sharp.</summary>
-    public const int BaseSize = 72;
+    public const int BaseSize = 96;
 
     readonly bool ownsFont;
 
@@ -28,7 +40,9 @@ internal sealed unsafe class UiFont
             var font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Most text is drawn well below the raster size; mipmaps keep small text from breaking up.
+                RL.GenTextureMipmaps(&font.Texture);
+                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
                 Source = path;
                 ownsFont = true;
@@ -67,10 +81,18 @@ internal sealed unsafe class UiFont
 
     static string? FindFontFile()
     {
-        if (File.Exists(DejaVuBold)) return DejaVuBold;
+        var matched = FontconfigMatch("sans:bold");
+        if (matched != null) return matched;
+        foreach (var path in DejaVuBold)
+            if (File.Exists(path)) return path;
+        return null;
+    }
+
+    static string? FontconfigMatch(string pattern)
+    {
         try
         {
-            using var fc = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:bold"])
+            using var fc = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -12,7 +12,13 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;
 
-    protected internal override void OnEnabled() => UiRegistry.For(SceneObject.Runtime!).Add(this);
+    protected internal override void OnEnabled()
+    {
+        var runtime = SceneObject.Runtime!;
+        UiRegistry.For(runtime).Add(this);
+        // Pointer dispatch exists wherever there is UI to press.
+        UiInputSystem.For(runtime);
+    }
     protected internal override void OnDisabled() => UiRegistry.For(SceneObject.Runtime!).Remove(this);
 
     /// <summary>Reference units to pixels for a screen of the given size.</summary>

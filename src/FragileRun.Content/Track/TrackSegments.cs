@@ -1,0 +1,117 @@
+using System.Numerics;
+using FragileRun.Engine;
+using FragileRun.Game;
+
+namespace FragileRun.Content;
+
+/// <summary>
+/// Track segment templates: each a detached tree with a <see cref="Track"/> root, unrotated, centred on x = 0,
+/// running from the origin along +z to its spawn point, where the next segment begins. Walkable surfaces are
+/// on the "Ground" layer, tagged for the ground ray; a fall-death volume lies under each segment.
+/// </summary>
+public sealed class TrackSegments
+{
+    /// <summary>Width of the walkable track; the side drive reaches the edges in about half a second.</summary>
+    public const float Width = 8f;
+    const float SlabThickness = 1f;
+    /// <summary>How far below a segment's lowest surface the fall-death volume waits.</summary>
+    const float FallDeathDepth = 14f;
+
+    public SceneObject FlatGround { get; }
+    public SceneObject Downhill { get; }
+    public SceneObject Uphill { get; }
+    public SceneObject StairRun { get; }
+    public SceneObject CameraSwitcherStairs { get; }
+
+    readonly Material ground;
+    readonly Material slope;
+    readonly Material stairsA;
+    readonly Material stairsB;
+    readonly Material switcher;
+
+    public TrackSegments()
+    {
+        ground = new Material("TrackGround", Palette.TrackGround);
+        slope = new Material("TrackSlope", Palette.TrackSlope);
+        stairsA = new Material("StairsA", Palette.StairsA);
+        stairsB = new Material("StairsB", Palette.StairsB);
+        switcher = new Material("CameraSwitcherStrip", Palette.TrackSwitcherStrip);
+
+        FlatGround = Flat("FlatGround", 30f, TagsAndLayers.s_Ground_Tag, ground);
+        CameraSwitcherStairs = Flat("CameraSwitcherStairs", 6f, TagsAndLayers.s_CameraSwitcherStairs_Tag, switcher);
+        Downhill = Slope("Downhill", 30f, 14f, TagsAndLayers.s_Downhill_Tag);
+        Uphill = Slope("Uphill", 16f, -7f, TagsAndLayers.s_Uphill_Tag);
+        StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
+    }
+
+    SceneObject Flat(string name, float length, string tag, Material material)
+    {
+        var (root, track) = Root(name);
+        Slab("Surface", root, new Vector3(0, -SlabThickness / 2, length / 2), new Vector3(Width, SlabThickness, length), Quaternion.Identity, tag, material);
+        Finish(root, track, new Vector3(0, 0, length), lowestY: 0, length);
+        return root;
+    }
+
+    /// <summary>A straight ramp; a positive pitch runs downhill.</summary>
+    SceneObject Slope(string name, float length, float pitchDegrees, string tag)
+    {
+        var (root, track) = Root(name);
+        var rotation = MathUtil.Euler(pitchDegrees, 0, 0);
+        var along = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var end = along * length;
+        var centre = along * (length / 2) - up * (SlabThickness / 2);
+        Slab("Surface", root, centre, new Vector3(Width, SlabThickness, length), rotation, tag, slope);
+        Finish(root, track, end, lowestY: MathF.Min(0, end.Y), end.Z);
+        return root;
+    }
+
+    SceneObject Stairs(string name, int steps, float depth, float drop)
+    {
+        var (root, track) = Root(name);
+        for (int i = 0; i < steps; i++)
+        {
+            float top = -(i + 1) * drop;
+            // Each step reaches down past the next so no gap shows from the side.
+            float height = SlabThickness + drop;
+            Slab($"Step{i + 1}", root, new Vector3(0, top - height / 2, (i + 0.5f) * depth), new Vector3(Width, height, depth),
+                Quaternion.Identity, TagsAndLayers.s_Stairs_Tag, i % 2 == 0 ? stairsA : stairsB);
+        }
+        Finish(root, track, new Vector3(0, -steps * drop, steps * depth), lowestY: -steps * drop, steps * depth);
+        return root;
+    }
+
+    static (SceneObject Root, Track Track) Root(string name)
+    {
+        var root = new SceneObject(name);
+        var track = root.AddComponent<Track>();
+        return (root, track);
+    }
+
+    static void Slab(string name, SceneObject parent, Vector3 centre, Vector3 size, Quaternion rotation, string tag, Material material)
+    {
+        var slab = new SceneObject(name) { Tag = tag, Layer = ProjectSettings.GroundLayer };
+        slab.AddComponent<BoxCollider>().Size = size;
+        var renderer = slab.AddComponent<MeshRenderer>();
+        renderer.Mesh = ProceduralMeshes.Box(size, name);
+        renderer.Material = material;
+        slab.Transform.SetLocalPose(centre, rotation);
+        slab.Transform.SetParent(parent.Transform, worldPositionStays: false);
+    }
+
+    static void Finish(SceneObject root, Track track, Vector3 spawnPoint, float lowestY, float length)
+    {
+        var spawn = new SceneObject("SpawnPoint");
+        spawn.Transform.LocalPosition = spawnPoint;
+        spawn.Transform.SetParent(root.Transform, worldPositionStays: false);
+        track.SpawnPoint = spawn.Transform;
+
+        // Wide and long enough to catch a fall off either side or off the end, at full speed.
+        var death = new SceneObject("FallDeathCollider") { Tag = TagsAndLayers.s_FallDeathCollider_Tag };
+        var box = death.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(80f, 2f, length + 80f);
+        death.Transform.LocalPosition = new Vector3(0, lowestY - FallDeathDepth, length / 2);
+        death.Transform.SetParent(root.Transform, worldPositionStays: false);
+    }
+}
