@@ -24,11 +24,25 @@ public sealed class Camera : Component
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
-        float focal = screen.Y * 0.5f / MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float focal = FocalPixels(screen.Y);
         if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
         return new Vector3(screen.X * 0.5f + x / z * focal, screen.Y * 0.5f + y / z * focal, z);
     }
 
-    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.Runtime!).Cameras.Add(this);
-    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject.Runtime!).Cameras.Remove(this);
+    /// <summary>Pixels per world unit at one unit of depth, for a screen of the given height.</summary>
+    public float FocalPixels(float screenHeight) => screenHeight * 0.5f / MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+
+    [NotCopied] RenderRegistry? registry;
+
+    protected internal override void OnEnabled()
+    {
+        registry = RenderRegistry.For(SceneObject.Runtime!);
+        registry.Cameras.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        registry?.Cameras.Remove(this);
+        registry = null;
+    }
 }

@@ -1,12 +1,22 @@
 namespace FragileRun.Engine;
 
-/// <summary>Sunlight along its object's +z, with an ambient term for the shadowed side.</summary>
+/// <summary>Sunlight along its object's +z; the ambient part comes from <see cref="RenderSettings"/>.</summary>
 public sealed class DirectionalLight : Component
 {
     public Color Color = Color.White;
     public float Intensity = 1f;
-    public Color Ambient = new(0.45f, 0.5f, 0.6f);
 
-    protected internal override void OnEnabled() => RenderRegistry.For(SceneObject.Runtime!).Lights.Add(this);
-    protected internal override void OnDisabled() => RenderRegistry.For(SceneObject.Runtime!).Lights.Remove(this);
+    [NotCopied] RenderRegistry? registry;
+
+    protected internal override void OnEnabled()
+    {
+        registry = RenderRegistry.For(SceneObject.Runtime!);
+        registry.Lights.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        registry?.Lights.Remove(this);
+        registry = null;
+    }
 }

@@ -14,7 +14,7 @@ public sealed class MeshRenderer : Component
     // Plain fields, so copying the object gives the copy its own overrides.
     PropertyValue[]? overrides;
     int overrideCount;
-    RenderRegistry? registry;
+    [NotCopied] RenderRegistry? registry;
 
     public int OverrideCount => overrideCount;
 

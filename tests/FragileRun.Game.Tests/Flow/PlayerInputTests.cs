@@ -47,10 +47,18 @@ public class PlayerInputTests
         }
     }
 
+    /// <summary>Boots with the component's own default swipe factor, so deltas read as plain fractions.</summary>
+    static GameHarness BootWithDefaultSensitivity()
+    {
+        var game = GameHarness.Boot();
+        game.Find<PlayerInput>()!.swipeSensitivity = 0.125f;
+        return game;
+    }
+
     [Fact]
     public void Press_drag_and_release_raise_their_events_in_order_with_zero_deltas_on_the_press_frame()
     {
-        using var game = GameHarness.Boot();
+        using var game = BootWithDefaultSensitivity();
         using var rec = new Recorder();
 
         game.Pointer.Down(100, 400);
@@ -74,7 +82,7 @@ public class PlayerInputTests
     [Fact]
     public void While_halted_nothing_is_raised_and_the_first_delta_after_counts_from_before_the_halt()
     {
-        using var game = GameHarness.Boot();
+        using var game = BootWithDefaultSensitivity();
         using var rec = new Recorder();
         game.Pointer.Down(100, 400);
         game.RunFrames(1);
