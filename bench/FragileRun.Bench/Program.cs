@@ -4,6 +4,7 @@ var which = args.Length > 0 ? args[0] : "all";
 var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["core"] = CoreLoopBench.Run,
+    ["track"] = TrackRunBench.Run,
 };
 if (which == "all")
 {

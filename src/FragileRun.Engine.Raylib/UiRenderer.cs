@@ -273,18 +273,20 @@ internal sealed unsafe class UiRenderer
         }
         radialPoints[count++] = Boundary(end);
 
+        // Quads with a repeated corner, as raylib draws textured triangles: a change of draw mode would drop the texture.
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var center = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < count; i++)
         {
             var a = radialPoints[i];
             var b = radialPoints[i + 1];
-            // raylib culls triangles that are clockwise on screen; a sweep with increasing angle is counter-clockwise in y-up space, which the y flip turns clockwise.
-            if (dir > 0) (a, b) = (b, a);
+            // Back faces are culled: each triangle must turn counter-clockwise as seen, and a clockwise sweep turns the other way.
+            if (dir < 0) (a, b) = (b, a);
             Vertex(center, source, texWidth, texHeight, dest);
             Vertex(a, source, texWidth, texHeight, dest);
+            Vertex(b, source, texWidth, texHeight, dest);
             Vertex(b, source, texWidth, texHeight, dest);
         }
         Rlgl.End();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
 
@@ -96,6 +97,70 @@ public sealed class GameHarness : IDisposable
                 if (found != null) return found;
             }
         return null;
+    }
+
+    /// <summary>
+    /// Taps a button by object name the way a finger does: down at the centre of its rectangle (laid out for the
+    /// harness screen), a frame, up, a frame. Fails, saying why, when the button is missing, hidden, not
+    /// interactable or covered by another element at its centre.
+    /// </summary>
+    public void Click(string objectName)
+    {
+        var obj = FindShownObject(objectName) ?? throw new InvalidOperationException($"Click: no object named '{objectName}' in the loaded scenes.");
+        if (!obj.ActiveInHierarchy) throw new InvalidOperationException($"Click: '{objectName}' is not active in the hierarchy.");
+        var button = obj.GetComponent<UIButton>() ?? throw new InvalidOperationException($"Click: '{objectName}' has no button.");
+        if (!button.IsInteractableInHierarchy) throw new InvalidOperationException($"Click: button '{objectName}' is not interactable.");
+        var rect = UiLayout.ScreenRectOf(obj, new Vector2(ScreenWidth, ScreenHeight))
+            ?? throw new InvalidOperationException($"Click: '{objectName}' is not under a canvas.");
+        var center = rect.Center;
+        var hits = new List<UiHit>();
+        UiRaycaster.RaycastAll(Runtime, center, hits);
+        var taker = hits.Count > 0 ? UiRaycaster.SelectableOf(hits[0].Object) : null;
+        if (taker != button)
+        {
+            var cover = hits.Count > 0 ? $"'{hits[0].Object.Name}'" : "nothing that takes the pointer";
+            throw new InvalidOperationException($"Click: the centre of '{objectName}' ({center.X:0}, {center.Y:0}) is covered by {cover}.");
+        }
+        Pointer.Down(center.X, center.Y);
+        RunFrames(1);
+        Pointer.Up();
+        RunFrames(1);
+    }
+
+    /// <summary>Whether an object of that name exists in a loaded scene and is active in the hierarchy.</summary>
+    public bool IsShown(string objectName) => FindShownObject(objectName) is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    /// <summary>An active object of that name if there is one, else any of that name: screens often keep hidden twins.</summary>
+    SceneObject? FindShownObject(string name)
+    {
+        foreach (var scene in Runtime.Scenes.LoadedScenes.Append(Runtime.Scenes.Persistent))
+            foreach (var root in scene.Roots)
+            {
+                var found = FindActive(root, name);
+                if (found != null) return found;
+            }
+        return FindObject(name);
+
+        static SceneObject? FindActive(SceneObject obj, string name)
+        {
+            if (!obj.ActiveInHierarchy) return null;
+            if (obj.Name == name) return obj;
+            for (int i = 0; i < obj.Transform.ChildCount; i++)
+            {
+                var found = FindActive(obj.Transform.GetChild(i).SceneObject, name);
+                if (found != null) return found;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The text of the label on the named object or, failing that, the first one below it.</summary>
+    public string TextOf(string objectName)
+    {
+        var obj = FindObject(objectName) ?? throw new InvalidOperationException($"TextOf: no object named '{objectName}' in the loaded scenes.");
+        var label = obj.GetComponent<UILabel>() ?? obj.GetComponentInChildren<UILabel>(includeInactive: true)
+            ?? throw new InvalidOperationException($"TextOf: '{objectName}' has no label.");
+        return label.Text;
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -7,7 +7,7 @@ namespace FragileRun.Content;
 /// Meshes built from code; the host uploads each once. Every triangle (a, b, c) faces along Cross(b - a, c - a),
 /// the convention the renderer culls by and the physics layer's one-sided triangle meshes collide by.
 /// </summary>
-public static class ProceduralMeshes
+public static partial class ProceduralMeshes
 {
     /// <summary>A flat rectangle in the xz plane, facing +y, centred on the origin, tiled into cells.</summary>
     public static Mesh Plane(float width, float depth, int cellsX = 1, int cellsZ = 1)

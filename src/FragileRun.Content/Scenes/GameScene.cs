@@ -19,7 +19,8 @@ public static class GameScene
         var sun = scene.CreateObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Palette.Sun;
-        light.Ambient = Palette.Ambient;
+        light.Intensity = Palette.SunIntensity;
+        Palette.ApplyWorldLook(RenderSettings.Current);
         sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
 
         var rig = CameraRig(scene);

@@ -16,6 +16,7 @@ public static class SpriteLibrary
     static readonly Lazy<Sprite> button = new(BuildButton);
     static readonly Lazy<Sprite> shadow = new(BuildShadow);
     static readonly Lazy<Sprite> pill = new(BuildPill);
+    static readonly Lazy<Sprite> barFill = new(BuildBarFill);
     static readonly Lazy<Sprite> circle = new(BuildCircle);
     static readonly Lazy<Sprite> ring = new(BuildRing);
     static readonly Lazy<Sprite> coin = new(BuildCoin);
@@ -37,6 +38,8 @@ public static class SpriteLibrary
     public static Sprite Shadow => shadow.Value;
     /// <summary>A white capsule for bars; nine-slice with half-height ends (set the slice scale to height / 64).</summary>
     public static Sprite Pill => pill.Value;
+    /// <summary>The <see cref="Pill"/> shaded for a bar's fill: lighter on top with a band of gloss; tint it.</summary>
+    public static Sprite BarFill => barFill.Value;
     public static Sprite Circle => circle.Value;
     /// <summary>A white ring, for the joystick and badges.</summary>
     public static Sprite Ring => ring.Value;
@@ -92,6 +95,15 @@ public static class SpriteLibrary
         var c = new SpriteCanvas(128, 64);
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(50, 25), new Vector2(50, 25), 25f), Color.White);
         return c.ToSprite("Pill", new SpriteBorder(32, 0, 32, 0));
+    }
+
+    static Sprite BuildBarFill()
+    {
+        var c = new SpriteCanvas(128, 64);
+        float Shape(Vector2 p) => Sdf.RoundedBox(p, new Vector2(50, 25), new Vector2(50, 25), 25f);
+        c.Fill(Shape, SpriteCanvas.Vertical(Color.White, Hex(0xB8B8B8), 0, 50));
+        c.Fill(p => MathF.Max(Shape(p), Sdf.RoundedBox(p, new Vector2(50, 14), new Vector2(40, 5), 5f)), Color.White.WithAlpha(0.45f), soft: 2f);
+        return c.ToSprite("BarFill", new SpriteBorder(32, 0, 32, 0));
     }
 
     static Sprite BuildCircle()

@@ -121,17 +121,22 @@ public sealed class Animator : Component
     protected internal override void OnEnabled()
     {
         AnimatorSystem.For(SceneObject.Runtime!).Add(this);
-        if (current == null)
-        {
-            var first = DefaultState != null ? FindState(DefaultState) : States.Count > 0 ? States[0] : null;
-            if (first != null) Enter(first);
-        }
+        EnterDefault();
+    }
+
+    // Content often adds the states after the component, on an object already live.
+    void EnterDefault()
+    {
+        if (current != null) return;
+        var first = DefaultState != null ? FindState(DefaultState) : States.Count > 0 ? States[0] : null;
+        if (first != null) Enter(first);
     }
 
     protected internal override void OnDisabled() => AnimatorSystem.For(SceneObject.Runtime!).Remove(this);
 
     protected internal override void OnStarted()
     {
+        EnterDefault();
         // Misspelt names would otherwise fail silently, every frame.
         for (int i = 0; i < Transitions.Count; i++)
         {
@@ -153,6 +158,7 @@ public sealed class Animator : Component
 
     internal void Tick(EngineRuntime runtime)
     {
+        EnterDefault();
         if (current == null) return;
         float dt = UseUnscaledTime ? runtime.UnscaledDeltaTime : runtime.DeltaTime;
         TryTransition();

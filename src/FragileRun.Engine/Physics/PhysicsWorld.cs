@@ -577,8 +577,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.shapes.Clear();
             BuildShapes(c, rb, placement);
         }
-        // Re-setting the pose refreshes the shapes' bounds in the tree.
-        rb.Position = rb.Position;
+        // Refresh the tree now so queries before the next step see the new shape; re-setting the body's pose
+        // would do it too, but would also throw away the body's warm-started contacts.
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            c.shapes[i].UpdateWorldBoundingBox();
+            world.DynamicTree.Update(c.shapes[i]);
+        }
         if (host != null && updateMass) UpdateMassProperties(host);
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace FragileRun.Engine;
 
 /// <summary>
-/// A camera rig that follows a target at an offset and looks at a point near it. The live one (highest priority,
-/// latest enabled on ties) drives the main camera. An empty follow target stops following: the rig stays put.
+/// A camera rig that follows a target at an offset and looks at a point near it. The live one drives the main
+/// camera: the one chosen with <see cref="CameraBrain.SetLive"/> if any, else the highest priority (latest enabled
+/// on ties), so raising a priority is also a switch. An empty follow target stops following: the rig stays put.
 /// </summary>
 public sealed class VirtualCamera : Component
 {
@@ -18,18 +19,36 @@ public sealed class VirtualCamera : Component
     public Vector3 Damping = new(0.3f, 0.3f, 0.15f);
     public float FieldOfView = 60f;
     public int Priority = 10;
+    /// <summary>Seconds the brain takes to blend to this camera when it goes live; negative uses the brain's default.</summary>
+    public float BlendInSeconds = -1f;
 
-    internal long enabledOrder;
+    [NotCopied] internal long enabledOrder;
+    [NotCopied] internal CameraBrain? brain;
+
+    /// <summary>Whether this is the camera the brain shows (or is blending to).</summary>
+    public bool IsLive => brain != null && brain.Live == this;
+
+    /// <summary>The live camera of the current runtime.</summary>
+    public static VirtualCamera? Live => CameraBrain.For(EngineRuntime.Current).Live;
+
+    /// <summary>Makes this the live camera whatever the priorities, until another is chosen or it is disabled.</summary>
+    public void MakeLive() => CameraBrain.For(SceneObject.Runtime ?? EngineRuntime.Current).SetLive(this);
+
+    public CameraPose Pose => new(Transform.Position, Transform.Rotation, FieldOfView);
 
     protected internal override void OnEnabled()
     {
-        var brain = CameraBrain.For(SceneObject.Runtime!);
+        brain = CameraBrain.For(SceneObject.Runtime!);
         enabledOrder = ++brain.enableCounter;
         brain.Cameras.Add(this);
-        brain.Snap(this);
+        Track(0f, snap: true);
     }
 
-    protected internal override void OnDisabled() => CameraBrain.For(SceneObject.Runtime!).Cameras.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        brain?.Cameras.Remove(this);
+        brain = null;
+    }
 
     /// <summary>Moves the rig one frame towards where it wants to be.</summary>
     internal void Track(float dt, bool snap)

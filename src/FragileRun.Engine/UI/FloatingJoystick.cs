@@ -32,7 +32,8 @@ public sealed class FloatingJoystick : Component
         Release();
     }
 
-    internal void Process(InputState input)
+    /// <summary>Reads the pointer; a press that a button or slider took (<paramref name="pressTaken"/>) does not start the stick.</summary>
+    internal void Process(InputState input, bool pressTaken)
     {
         var screen = new Vector2(input.ScreenWidth, input.ScreenHeight);
         var area = UiLayout.RectOf(SceneObject, screen, out var canvas);
@@ -40,7 +41,7 @@ public sealed class FloatingJoystick : Component
         float scale = canvas.ScaleFor(screen);
         var pointer = input.PointerPosition / scale;
 
-        if (input.GetButtonDown(0) && area.Value.Contains(pointer))
+        if (input.GetButtonDown(0) && !pressTaken && area.Value.Contains(pointer))
         {
             held = true;
             origin = pointer;

@@ -6,7 +6,8 @@ namespace FragileRun.Engine;
 /// <summary>
 /// Pointer dispatch to UI, once per frame after the physics steps and before frame callbacks. A press goes to the
 /// selectable of the topmost hit (see <see cref="UiRaycaster"/>); a button clicks on release over itself after a
-/// press that began on it. Joysticks read the pointer on their own.
+/// press that began on it. Joysticks read the pointer after that, and a press a button or slider took does not
+/// start them.
 /// </summary>
 public sealed class UiInputSystem : IFrameSystem
 {
@@ -34,8 +35,9 @@ public sealed class UiInputSystem : IFrameSystem
     {
         this.runtime = runtime;
         var input = runtime.Input;
-        for (int i = 0; i < Joysticks.Count; i++) Joysticks[i].Process(input);
         DispatchPointer(input);
+        bool taken = input.GetButtonDown(0) && pressed != null;
+        for (int i = 0; i < Joysticks.Count; i++) Joysticks[i].Process(input, taken);
         Ease(runtime.UnscaledDeltaTime);
     }
 

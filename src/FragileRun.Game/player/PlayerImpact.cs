@@ -21,6 +21,23 @@ public sealed class PlayerImpact : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
+        var player = player_ref;
+        if (player != null && obj.CompareTag(TagsAndLayers.s_Finish_Tag))
+        {
+            player.ChangeGameplayState(PlayerGameplayState.LevelEnd);
+            if (player.GameplayState == PlayerGameplayState.LevelEnd && player.LevelEndType == LevelEndType.StatueBreaker)
+            {
+                other.Enabled = false;
+                if (player.Rb != null) player.Rb.IsKinematic = true;
+                player.playerStatueBreaker_ref?.ChangeState(PlayerStatueBreakerState.ChooseGates);
+            }
+        }
+        if (player != null && obj.CompareTag(TagsAndLayers.s_MoneySafe_Tag) && player.GameplayState == PlayerGameplayState.LevelEnd)
+        {
+            SceneObject.FindFirst<CameraSwitcher>()?.SetTarget_MoneySafe_LevelEnd_ChangeCam(obj.Transform);
+            obj.GetComponent<MoneySafe>()?.OpenSafe();
+            player.ChangeGameplayState(PlayerGameplayState.LevelCompleted);
+        }
         if (obj.CompareTag(TagsAndLayers.s_FallDeathCollider_Tag))
         {
             var switcher = SceneObject.FindFirst<CameraSwitcher>();

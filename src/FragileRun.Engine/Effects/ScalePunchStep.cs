@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace FragileRun.Engine;
+
+/// <summary>
+/// Swells a transform's scale by <see cref="Amount"/> times its scale, shaped by <see cref="Curve"/> over
+/// <see cref="Duration"/>, and puts the scale back exactly at the end. A punch during a punch starts from the
+/// scale the first one found, so repeated hits never ratchet the object up.
+/// </summary>
+[CopyByValue]
+public sealed class ScalePunchStep : FeedbackStep
+{
+    public Transform? Target;
+    public Vector3 Amount = new(0.2f);
+    public float Duration = 0.3f;
+    /// <summary>Over normalised time; null punches (out, rebound, settle).</summary>
+    public Curve? Curve;
+
+    [NotCopied] bool running;
+    [NotCopied] float elapsed;
+    [NotCopied] Vector3 baseScale;
+
+    internal override bool Begin(FeedbackPlayer player, EngineRuntime runtime)
+    {
+        var target = Target;
+        if (target == null || target.SceneObject.IsDestroyed || Duration <= 0f) return false;
+        if (!running) baseScale = target.LocalScale;
+        running = true;
+        elapsed = 0f;
+        return true;
+    }
+
+    internal override bool Update(FeedbackPlayer player, EngineRuntime runtime, float dt)
+    {
+        var target = Target;
+        if (!running || target == null || target.SceneObject.IsDestroyed)
+        {
+            running = false;
+            return false;
+        }
+        elapsed += dt;
+        if (elapsed >= Duration)
+        {
+            Halt(player);
+            return false;
+        }
+        float c = (Curve ?? DefaultCurve).Evaluate(elapsed / Duration);
+        target.LocalScale = baseScale + baseScale * Amount * c;
+        return true;
+    }
+
+    internal override void Halt(FeedbackPlayer player)
+    {
+        if (!running) return;
+        running = false;
+        if (Target != null && !Target.SceneObject.IsDestroyed) Target.LocalScale = baseScale;
+    }
+
+    static readonly Curve DefaultCurve = Curve.Punch();
+}

@@ -1,0 +1,31 @@
+namespace FragileRun.Game;
+
+public enum FragileItemType
+{
+    none = 0,
+    TestTube = 1,
+    FlaskSphere = 2,
+    MilkBottle = 3,
+    GingerBeer = 4,
+    DulmoBottle = 5,
+    PireloBottle = 6,
+    TamsolBottle = 7,
+    KetcheppBottle = 8,
+    PickleJar = 9,
+    BeerBottle = 10,
+    ChampagneBottle = 11,
+    WineBottle = 12,
+    WollundBottle = 13,
+    PertrandBottle = 14,
+    HoneyJar = 15,
+    CoffeeBeanJar = 16,
+    SoySauseBottle = 17,
+    OliveOilBottle = 18,
+    MazzleBottle = 19,
+    HotSauseBottle = 20,
+    Grenade = 21,
+    Dynamite = 22,
+    CartoonBomb = 23,
+    PiggyBank = 24,
+    Pixels = 25,
+}
