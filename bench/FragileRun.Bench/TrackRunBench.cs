@@ -1,58 +1,82 @@
 using System.Diagnostics;
 using FragileRun.Engine;
+using FragileRun.Game;
 using FragileRun.Harness;
 
 namespace FragileRun.Bench;
 
 /// <summary>
-/// The scripted run down the test track, headless: the cost of each physics step and the bytes allocated per
-/// frame once the run is under way.
+/// The test track headless: the cost of each physics step and the bytes allocated per frame. The first pass
+/// down the track warms the physics world's pools; the second is measured.
 /// </summary>
 public static class TrackRunBench
 {
-    /// <summary>Times every step of the wrapped simulation.</summary>
-    sealed class TimedSimulation : IPhysicsSimulation, IDisposable
+    /// <summary>
+    /// Listed last among the physics-step callbacks, it stamps the time just before the simulation step; its
+    /// routine wakes just after it, contacts dispatched.
+    /// </summary>
+    sealed class StepTimer : Component
     {
-        readonly IPhysicsSimulation inner;
         public readonly double[] Times = new double[20000];
         public int Count;
+        public bool Recording;
+        long stamp;
 
-        public TimedSimulation(IPhysicsSimulation inner) => this.inner = inner;
+        protected override void OnStarted() => StartRoutine(AfterSteps());
+        protected override void OnPhysicsStep() => stamp = Stopwatch.GetTimestamp();
 
-        public void Step(float dt)
+        IEnumerator<Wait> AfterSteps()
         {
-            long t0 = Stopwatch.GetTimestamp();
-            inner.Step(dt);
-            if (Count < Times.Length) Times[Count++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            while (true)
+            {
+                yield return Wait.PhysicsStep;
+                if (Recording && Count < Times.Length) Times[Count++] = Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
+            }
         }
-
-        public void Dispose() => (inner as IDisposable)?.Dispose();
     }
 
     public static void Run()
     {
-        // A first run warms the code paths; the second is measured.
-        using (var warm = GameHarness.Boot()) ScriptedRuns.TestTrackRun(warm, seconds: 14);
-
         using var game = GameHarness.Boot();
-        var timed = new TimedSimulation(game.Runtime.Physics!);
-        game.Runtime.Physics = timed;
+        var player = game.Find<Player>()!;
+        game.Runtime.MakeCurrent();
+        var timer = SceneObject.Create("StepTimer").AddComponent<StepTimer>();
 
-        var player = game.Find<FragileRun.Game.Player>()!;
-        game.Drag(270, 300, 330, 300, 0.1);
-        game.RunSeconds(2);
-        timed.Count = 0;
+        RunDownTheTrack(game, player, out _);
+        ReturnToStart(game, player);
 
-        int frames = (int)(10 / GameHarness.FrameTime);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        for (int i = 0; i < frames; i++) game.Runtime.RunFrame(GameHarness.FrameTime);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        timer.Recording = true;
+        long allocated = RunDownTheTrack(game, player, out int frames);
+        timer.Recording = false;
 
-        var steps = timed.Times.AsSpan(0, timed.Count).ToArray();
+        var steps = timer.Times.AsSpan(0, timer.Count).ToArray();
         Array.Sort(steps);
-        Console.WriteLine($"track run: {timed.Count} physics steps over {frames} frames, item at z = {player.Transform.Position.Z:F1}");
+        Console.WriteLine($"track run: {timer.Count} physics steps over {frames} frames to z = {player.Transform.Position.Z:F1}");
         Console.WriteLine($"track run: physics step median {steps[steps.Length / 2]:F4} ms   p99 {steps[(int)(steps.Length * 0.99)]:F4} ms   max {steps[^1]:F4} ms");
-        Console.WriteLine($"track run: {allocated / (double)frames:F1} B/frame allocated during the run ({allocated} B over {frames} frames, {GC.CollectionCount(0) - gcBefore} gen-0 collections)");
+        Console.WriteLine($"track run: {allocated / (double)frames:F1} B/frame allocated during the run ({allocated} B over {frames} frames)");
+    }
+
+    static long RunDownTheTrack(GameHarness game, Player player, out int frames)
+    {
+        game.Drag(270, 300, 330, 300, 0.1);
+        frames = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (player.Transform.Position.Z < 245f && frames < 4000)
+        {
+            game.Runtime.RunFrame(GameHarness.FrameTime);
+            frames++;
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    static void ReturnToStart(GameHarness game, Player player)
+    {
+        player.Reset_();
+        // Round through none so the start states raise their events again, as a new level's start does.
+        player.ChangeState(PlayerState.none);
+        player.ChangeState(PlayerState.StartIdle);
+        player.ChangeGameplayState(PlayerGameplayState.none);
+        player.ChangeGameplayState(PlayerGameplayState.GameplayStartIdle);
+        game.RunFrames(20);
     }
 }

@@ -38,6 +38,7 @@ public sealed class RaylibHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        using var audio = RaylibAudio.Open(runtime);
         IsRunning = true;
         FrameCount = 0;
         try

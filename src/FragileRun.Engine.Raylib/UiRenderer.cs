@@ -9,7 +9,7 @@ namespace FragileRun.Engine.Raylib;
 /// scale (times a button's pressed look) and its rotation about z apply to it and everything below it, around its
 /// rect's pivot. Nothing here allocates once the sprites and texts it meets have been seen.
 /// </summary>
-internal sealed unsafe class UiRenderer
+internal sealed class UiRenderer
 {
     static readonly byte[] BannerText = UiFont.Encode("Advert placeholder");
     /// <summary>Banner height for a 540 pixel wide window; it scales with the width.</summary>
@@ -25,7 +25,7 @@ internal sealed unsafe class UiRenderer
     readonly UiTextures textures = new();
     readonly UiTextMeasure measure;
     readonly Vector2 bannerTextSize;
-    readonly Vector2* radialPoints;
+    readonly Vector2[] radialPoints = new Vector2[8];
     long frame;
     int screenHeight;
 
@@ -34,7 +34,6 @@ internal sealed unsafe class UiRenderer
         font = new UiFont();
         measure = new UiTextMeasure(font);
         bannerTextSize = font.Measure(BannerText, UiFont.BaseSize);
-        radialPoints = (Vector2*)System.Runtime.InteropServices.NativeMemory.Alloc(8, (nuint)sizeof(Vector2));
     }
 
     public string? FontSource => font.Source;
@@ -43,7 +42,6 @@ internal sealed unsafe class UiRenderer
     {
         textures.Unload();
         font.Unload();
-        System.Runtime.InteropServices.NativeMemory.Free(radialPoints);
     }
 
     public void Draw(EngineRuntime runtime, int width, int height, long frameCount)
@@ -73,9 +71,10 @@ internal sealed unsafe class UiRenderer
         for (int i = 0; i < obj.ComponentCount; i++)
         {
             var c = obj.GetComponentAt(i);
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is UIGroup group) alpha *= group.Alpha;
-            else if (c is UIRect r) layout = r;
+            // Layout ignores whether a rect is enabled, as UiLayout does.
+            if (c is UIRect r) layout = r;
+            else if (!c.IsActiveAndEnabled) continue;
+            else if (c is UIGroup group) alpha *= group.Alpha;
             else if (c is UIButton b) button = b;
         }
         if (alpha <= 0f) return;

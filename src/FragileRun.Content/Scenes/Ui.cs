@@ -41,8 +41,8 @@ public static class Ui
         var obj = Element(name, parent);
         var shadow = Image("Shadow", obj.Transform, SpriteLibrary.Shadow, Color.White);
         var sr = shadow.GetComponent<UIRect>()!.Fill();
-        // The shadow sprite's blur starts a quarter in from its edge, so it is drawn larger than the panel.
-        float spread = 28f * cornerScale;
+        // The shadow sprite's half-dark edge lies 32 px in from its own edge.
+        float spread = 32f * cornerScale;
         sr.SizeDelta = new Vector2(spread * 2, spread * 2);
         sr.AnchoredPosition = new Vector2(0, -drop);
         shadow.GetComponent<UIImage>()!.SliceScale = cornerScale;

@@ -34,7 +34,10 @@ public static class SpriteLibrary
     public static Sprite Panel => panel.Value;
     /// <summary>Rounded button face with a darker lip along the bottom, in greys so a tint colours both; nine-slice.</summary>
     public static Sprite Button => button.Value;
-    /// <summary>A soft black blur of a rounded rectangle to put under panels and buttons; nine-slice.</summary>
+    /// <summary>
+    /// A soft black blur of a rounded rectangle to put under panels; nine-slice. Draw it 32 units larger than the
+    /// panel on each side (at slice scale 1) so its half-dark edge meets the panel's.
+    /// </summary>
     public static Sprite Shadow => shadow.Value;
     /// <summary>A white capsule for bars; nine-slice with half-height ends (set the slice scale to height / 64).</summary>
     public static Sprite Pill => pill.Value;
@@ -86,8 +89,9 @@ public static class SpriteLibrary
     static Sprite BuildShadow()
     {
         var c = new SpriteCanvas(128, 128);
-        c.Fill(p => Sdf.RoundedBox(p, Mid, new Vector2(36, 36), 22f), Color.Black.WithAlpha(0.45f), soft: 16f);
-        return c.ToSprite("Shadow", SpriteBorder.All(60));
+        // The half-dark edge lies 32 px in from the sprite's edge and the blur spreads 25 px either side of it.
+        c.Fill(p => Sdf.RoundedBox(p, Mid, new Vector2(25, 25), 20f), Color.Black.WithAlpha(0.4f), soft: 40f);
+        return c.ToSprite("Shadow", SpriteBorder.All(62));
     }
 
     static Sprite BuildPill()

@@ -24,6 +24,9 @@ public sealed class EffectsSystem : IFrameSystem
         return system;
     });
 
+    /// <summary>The runtime's effects, or null when it has never had any; lets the host look without creating them.</summary>
+    public static EffectsSystem? Find(EngineRuntime runtime) => systems.TryGetValue(runtime, out var system) ? system : null;
+
     /// <summary>The enabled particle systems, for the host to draw; entries may be null during a frame.</summary>
     public int ParticleSystemCount => Particles.Count;
     public ParticleSystem? ParticleSystemAt(int index) => Particles[index];

@@ -9,7 +9,8 @@ public readonly record struct SpriteBorder(int Left, int Bottom, int Right, int 
 
 /// <summary>
 /// A picture the UI draws: straight-alpha RGBA bytes, rows from the top, built in memory by content. The host turns
-/// it into a texture the first time it draws it and keeps the texture in <see cref="HostHandle"/>.
+/// it into a texture the first time it draws it and keeps the texture in <see cref="HostHandle"/>; the bytes are
+/// read only then, so a changed picture is a new sprite.
 /// </summary>
 public sealed class Sprite
 {
