@@ -6,7 +6,7 @@ namespace FragileRun.Engine.Raylib;
 
 /// <summary>
 /// Draws a runtime into the host's window: the sky, the opaque renderers, blob shadows, the liquids and other
-/// transparents back to front, the world overlays, then world labels and the UI. GPU objects are created on first
+/// transparents back to front, particles and other world overlays, then world labels and the UI. GPU objects are created on first
 /// use, on the window's thread, and meshes are uploaded once.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameRenderer
@@ -97,6 +97,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         lit = glass = liquid = unlit = sky = shadow = null;
         labels?.Unload();
         labels = null;
+        ParticleDrawer.ReleaseGpuResources();
         ui?.Unload();
         ui = null;
     }
@@ -141,6 +142,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         var transparent = queue.Transparent;
         for (int i = 0; i < transparent.Length; i++) DrawTransparent(transparent[i]);
 
+        Rlgl.DisableBackfaceCulling();
+        ParticleDrawer.DrawWorld(runtime, camera);
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         WorldOverlays.Invoke(runtime, camera);
         Rlgl.DrawRenderBatchActive();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
+using FragileRun.Game;
 
 namespace FragileRun.Harness;
 
@@ -32,11 +33,15 @@ public sealed class GameHarness : IDisposable
         Pointer = new ScriptedPointer(input);
     }
 
-    /// <summary>Boots and runs until the "Game" scene is the active scene.</summary>
+    /// <summary>
+    /// Boots and runs until the "Game" scene is active and its level loop has built the first level, so the
+    /// player stands at the start waiting for the first drag.
+    /// </summary>
     public static GameHarness Boot(Action<IKeyValueStore>? prepareStore = null, int seed = 1)
     {
         var game = BootSceneOnly(prepareStore, seed);
         game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
+        game.RunUntil(() => game.Find<LevelManager>() is not { } loop || loop.CurrentLevel?.State == LevelState.SpawnedLevel, timeoutSeconds: 10);
         return game;
     }
 

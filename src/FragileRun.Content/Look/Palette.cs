@@ -36,6 +36,14 @@ public static class Palette
     public static readonly Color GlassRim = new(0.92f, 0.98f, 1f, 0.9f);
     public static readonly Color Liquid = Color.FromBytes(255, 120, 60, 235);
     public static readonly Color LiquidTop = Color.FromBytes(255, 196, 120);
+    public static readonly Color FinaleRegular = Color.FromBytes(255, 232, 140);
+    public static readonly Color FinalePiggy = Color.FromBytes(255, 182, 206);
+    public static readonly Color FinaleMarble = Color.FromBytes(178, 160, 255);
+    public static readonly Color Safe = Color.FromBytes(120, 128, 140);
+    // Floating values: gains, losses and plain counts.
+    public static readonly Color GainGreen = Color.FromBytes(92, 230, 110);
+    public static readonly Color LossRed = Color.FromBytes(255, 84, 84);
+    public static readonly Color CountGrey = Color.FromBytes(235, 238, 245);
     public static readonly Color JoystickRing = new(1f, 1f, 1f, 0.35f);
     public static readonly Color JoystickKnob = new(1f, 1f, 1f, 0.8f);
 

@@ -4,7 +4,7 @@ using FragileRun.Game;
 
 namespace FragileRun.Content;
 
-/// <summary>The scene where the game is played.</summary>
+/// <summary>The scene where the game is played: cameras, light, the player, the level loop and its helpers.</summary>
 public static class GameScene
 {
     public static void Build(Scene scene)
@@ -23,30 +23,72 @@ public static class GameScene
         Palette.ApplyWorldLook(RenderSettings.Current);
         sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
 
-        var rig = CameraRig(scene);
+        CameraRig.Build(scene);
 
         var joystick = JoystickCanvas(scene);
-        scene.Add(PlayerContent.Build(joystick));
+        var player = PlayerContent.Build(joystick);
+        scene.Add(player);
+        FloatingTexts(scene, player);
 
-        TestTrack.Lay(scene, TestTrack.Templates(new TrackSegments()));
-        _ = rig;
+        var segments = new TrackSegments();
+        var loop = scene.CreateObject("LevelManager");
+        var levels = loop.AddComponent<LevelManager>();
+        levels.Player_ref = player.GetComponent<Player>();
+        levels.LevelEnd_ref = segments.RegularFinale.GetComponent<Track>();
+        levels.PiggyBank_LevelEnd_ref = segments.PiggyFinale.GetComponent<Track>();
+        levels.MarbleRush_LevelEnd_ref = segments.MarbleFinale.GetComponent<Track>();
+        levels.levels = LevelList.Build(segments);
+        loop.AddComponent<EnvironmentManager>();
+
+        var cards = scene.CreateObject("GateCardManager");
+        cards.AddComponent<GateCardManager>();
     }
 
-    static CameraSwitcher CameraRig(Scene scene)
+    /// <summary>The value label that floats beside the player, with its icons, on a canvas of its own.</summary>
+    static void FloatingTexts(Scene scene, SceneObject player)
     {
-        var rigObj = scene.CreateObject("CameraRig");
-        var switcher = rigObj.AddComponent<CameraSwitcher>();
-        var movement = new SceneObject("Movement_VCam");
-        var vcam = movement.AddComponent<VirtualCamera>();
-        // Behind and above, looking a little ahead: the item sits in the lower third with the track ahead in view.
-        vcam.FollowOffset = new Vector3(0, 5.5f, -8.5f);
-        vcam.LookAtOffset = new Vector3(0, 0, 6f);
-        vcam.Damping = new Vector3(0.25f, 0.2f, 0.05f);
-        vcam.FieldOfView = 58f;
-        movement.Transform.Position = new Vector3(0, 6.75f, -7.5f);
-        movement.Transform.SetParent(rigObj.Transform, worldPositionStays: true);
-        switcher.movement_vcam = vcam;
-        return switcher;
+        var canvasObj = scene.CreateObject("FloatingTextCanvas");
+        canvasObj.AddComponent<Canvas>().SortOrder = 20;
+
+        var managerObj = new SceneObject("CustomFloatingTextManager");
+        managerObj.Transform.SetParent(player.Transform, worldPositionStays: false);
+        var manager = managerObj.AddComponent<CustomFloatingTextManager>();
+
+        var label = Ui.Label("FloatingValue", canvasObj.Transform, "", 84, Color.White);
+        var labelRect = label.GetComponent<UIRect>()!;
+        labelRect.SizeDelta = new Vector2(420, 120);
+        var text = label.GetComponent<UILabel>()!;
+        text.OutlineWidth = 6f;
+        text.OutlineColor = Ui.TextOutline;
+        var follow = label.AddComponent<UIFollowWorldPoint>();
+        follow.Target = player.Transform;
+        follow.WorldOffset = new Vector3(0, 0.6f, 0);
+        follow.ScreenOffset = new Vector2(0, 120);
+        label.SetActive(false);
+        manager.valueText = text;
+
+        SceneObject Icon(string name, Sprite sprite)
+        {
+            var icon = Ui.Image(name, label.Transform, sprite, Color.White);
+            Ui.Place(icon, anchor: new Vector2(0f, 0.5f), size: new Vector2(84, 84), offset: new Vector2(40, 0));
+            icon.SetActive(false);
+            return icon;
+        }
+        manager.dollarSymbol_Gobj = Icon("DollarSymbol", SpriteLibrary.Coin);
+        manager.heartSymbol_Gobj = Icon("HeartSymbol", SpriteLibrary.Heart);
+        manager.shieldSymbol_Gobj = Icon("ShieldSymbol", SpriteLibrary.Shield);
+        manager.evolutionSymbol_Gobj = Icon("EvolutionSymbol", SpriteLibrary.Arrow);
+
+        var numbers = new SceneObject("CurrencyNumbers");
+        numbers.AddComponent<UIRect>().Fill();
+        numbers.Transform.SetParent(canvasObj.Transform, worldPositionStays: false);
+        manager.canvas = numbers.GetComponent<UIRect>();
+        var spawner = numbers.AddComponent<FloatingNumberSpawner>();
+        spawner.FontSize = 72f;
+        manager.currencyNumberSpawner = spawner;
+        manager.Green_Color = Palette.GainGreen;
+        manager.Red_Color = Palette.LossRed;
+        manager.Grey_Color = Palette.CountGrey;
     }
 
     static FloatingJoystick JoystickCanvas(Scene scene)
@@ -59,13 +101,13 @@ public static class GameScene
         var joystick = area.AddComponent<FloatingJoystick>();
         joystick.Radius = 130f;
 
-        var ring = Ui.Panel("Ring", area.Transform, Palette.JoystickRing);
-        ring.GetComponent<UIImage>()!.Roundness = 0.5f;
+        var ring = Ui.Image("Ring", area.Transform, SpriteLibrary.Ring, Palette.JoystickRing);
+        ring.GetComponent<UIImage>()!.Color = Palette.JoystickRing;
         var ringRect = ring.GetComponent<UIRect>()!;
         ringRect.AnchorMin = ringRect.AnchorMax = Vector2.Zero;
         ringRect.SizeDelta = new Vector2(260, 260);
-        var knob = Ui.Panel("Knob", area.Transform, Palette.JoystickKnob);
-        knob.GetComponent<UIImage>()!.Roundness = 0.5f;
+        var knob = Ui.Image("Knob", area.Transform, SpriteLibrary.Circle, Palette.JoystickKnob);
+        knob.GetComponent<UIImage>()!.Color = Palette.JoystickKnob;
         var knobRect = knob.GetComponent<UIRect>()!;
         knobRect.AnchorMin = knobRect.AnchorMax = Vector2.Zero;
         knobRect.SizeDelta = new Vector2(110, 110);

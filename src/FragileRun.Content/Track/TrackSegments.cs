@@ -22,6 +22,9 @@ public sealed class TrackSegments
     public SceneObject Uphill { get; }
     public SceneObject StairRun { get; }
     public SceneObject CameraSwitcherStairs { get; }
+    public SceneObject RegularFinale { get; }
+    public SceneObject PiggyFinale { get; }
+    public SceneObject MarbleFinale { get; }
 
     readonly Material ground;
     readonly Material slope;
@@ -42,6 +45,42 @@ public sealed class TrackSegments
         Downhill = Slope("Downhill", 30f, 14f, TagsAndLayers.s_Downhill_Tag);
         Uphill = Slope("Uphill", 16f, -7f, TagsAndLayers.s_Uphill_Tag);
         StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
+        RegularFinale = Finale("RegularFinale", new Material("FinaleRegular", Palette.FinaleRegular));
+        PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
+        MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
+    }
+
+    /// <summary>
+    /// A plain finishing stretch: a finish line that starts the level end and, at its far end, a safe whose
+    /// trigger completes the level.
+    /// </summary>
+    SceneObject Finale(string name, Material material)
+    {
+        const float length = 24f;
+        var (root, track) = Root(name);
+        Slab("Surface", root, new Vector3(0, -SlabThickness / 2, length / 2), new Vector3(Width, SlabThickness, length), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, material);
+        Trigger("FinishLine", root, new Vector3(0, 1.5f, 1f), new Vector3(Width, 3f, 1f), TagsAndLayers.s_Finish_Tag);
+        var safe = Trigger("MoneySafe", root, new Vector3(0, 1.5f, length - 4f), new Vector3(Width, 3f, 2f), TagsAndLayers.s_MoneySafe_Tag);
+        safe.AddComponent<MoneySafe>();
+        var look = new SceneObject("SafeBox");
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = ProceduralMeshes.Box(new Vector3(2.4f, 2.4f, 2.4f), "SafeBox");
+        renderer.Material = new Material("Safe", Palette.Safe);
+        look.Transform.LocalPosition = new Vector3(0, -0.3f, 1.5f);
+        look.Transform.SetParent(safe.Transform, worldPositionStays: false);
+        Finish(root, track, new Vector3(0, 0, length), lowestY: 0, length);
+        return root;
+    }
+
+    static SceneObject Trigger(string name, SceneObject parent, Vector3 centre, Vector3 size, string tag)
+    {
+        var obj = new SceneObject(name) { Tag = tag };
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        obj.Transform.LocalPosition = centre;
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return obj;
     }
 
     SceneObject Flat(string name, float length, string tag, Material material)

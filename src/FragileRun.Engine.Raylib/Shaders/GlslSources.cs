@@ -50,7 +50,8 @@ internal static class GlslSources
         bool outward() { return !gl_FrontFacing; }
 
         // A runner's camera looks down, so only the lowest part of the sky shows: the gradient is packed low.
-        float skyBlend(float y) { return pow(clamp(y / 0.5, 0.0, 1.0), 0.65); }
+        // A runner's camera looks down, so only the lowest part of the sky shows: the gradient is packed low.
+        float skyBlend(float y) { return pow(clamp(y / 0.45, 0.0, 1.0), 0.6); }
 
         vec3 hemisphere(vec3 n) { return mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5); }
 
@@ -184,7 +185,9 @@ internal static class GlslSources
         void main()
         {
             float y = normalize(vDir).y;
-            vec3 c = y > 0.0 ? mix(uSkyHorizon, uSkyTop, pow(clamp(y / 0.5, 0.0, 1.0), 0.65)) : uSkyHorizon;
+            // The world shaders' curve; below the horizon it turns back a little, leaving a light haze line.
+            float t = pow(clamp(abs(y) / 0.45, 0.0, 1.0), 0.6);
+            vec3 c = mix(uSkyHorizon, uSkyTop, y >= 0.0 ? t : 0.3 * t);
             finalColor = vec4(c, 1.0);
         }
         """;

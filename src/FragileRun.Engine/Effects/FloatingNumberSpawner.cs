@@ -54,7 +54,6 @@ public sealed class FloatingNumberSpawner : Component
         label.Color = color;
         label.FontSize = FontSize;
         label.OutlineWidth = OutlineWidth;
-        label.OutlineColor = OutlineColor;
         label.GetComponent<UIRect>()!.SizeDelta = LabelSize;
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
         entries[count++] = new Entry { Label = index, World = worldPosition, Color = color };
@@ -153,6 +152,7 @@ public sealed class FloatingNumberSpawner : Component
         label.GetComponent<UIRect>()!.AnchoredPosition = pixels / scale - new Vector2(own.X, own.Y) + Offset + rise;
         float fade = t <= FadeFrom || FadeFrom >= 1f ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
         label.Color = e.Color.WithAlpha(e.Color.A * fade);
+        label.OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * fade);
         if (!label.SceneObject.ActiveSelf) label.SceneObject.SetActive(true);
     }
 }

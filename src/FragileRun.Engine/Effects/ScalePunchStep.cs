@@ -4,8 +4,8 @@ namespace FragileRun.Engine;
 
 /// <summary>
 /// Swells a transform's scale by <see cref="Amount"/> times its scale, shaped by <see cref="Curve"/> over
-/// <see cref="Duration"/>, and puts the scale back exactly at the end. A punch during a punch starts from the
-/// scale the first one found, so repeated hits never ratchet the object up.
+/// <see cref="Duration"/>. The swell is added to the scale and taken off again, so punches from several players
+/// on one object overlap without leaving it bigger, and a replay first takes off its own swell.
 /// </summary>
 [CopyByValue]
 public sealed class ScalePunchStep : FeedbackStep
@@ -19,12 +19,14 @@ public sealed class ScalePunchStep : FeedbackStep
     [NotCopied] bool running;
     [NotCopied] float elapsed;
     [NotCopied] Vector3 baseScale;
+    [NotCopied] Vector3 applied;
 
     internal override bool Begin(FeedbackPlayer player, EngineRuntime runtime)
     {
         var target = Target;
         if (target == null || target.SceneObject.IsDestroyed || Duration <= 0f) return false;
-        if (!running) baseScale = target.LocalScale;
+        Halt(player);
+        baseScale = target.LocalScale;
         running = true;
         elapsed = 0f;
         return true;
@@ -45,7 +47,9 @@ public sealed class ScalePunchStep : FeedbackStep
             return false;
         }
         float c = (Curve ?? DefaultCurve).Evaluate(elapsed / Duration);
-        target.LocalScale = baseScale + baseScale * Amount * c;
+        var swell = baseScale * Amount * c;
+        target.LocalScale += swell - applied;
+        applied = swell;
         return true;
     }
 
@@ -53,7 +57,8 @@ public sealed class ScalePunchStep : FeedbackStep
     {
         if (!running) return;
         running = false;
-        if (Target != null && !Target.SceneObject.IsDestroyed) Target.LocalScale = baseScale;
+        if (Target != null && !Target.SceneObject.IsDestroyed) Target.LocalScale -= applied;
+        applied = Vector3.Zero;
     }
 
     static readonly Curve DefaultCurve = Curve.Punch();

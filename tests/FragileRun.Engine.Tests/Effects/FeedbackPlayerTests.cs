@@ -52,7 +52,7 @@ public sealed class FeedbackPlayerTests
         world.Frames(64);
 
         Assert.Equal(["a@0"], world.Take());
-        Assert.Equal(Vector3.One, target.LocalScale);
+        AssertNear(Vector3.One, target.LocalScale);
         Assert.False(player.IsPlaying);
     }
 
@@ -129,8 +129,33 @@ public sealed class FeedbackPlayerTests
         world.Frames(20);
 
         Assert.InRange(peak, 2.3f, 2.61f);
-        Assert.Equal(new Vector3(2f), target.LocalScale);
+        AssertNear(new Vector3(2f), target.LocalScale);
     }
+
+    [Fact]
+    public void PunchesFromTwoPlayersOverlapAndLeaveTheScaleAsItWas()
+    {
+        using var world = new TestWorld();
+        var target = world.Scene.CreateObject("Bottle").Transform;
+        var landing = Player(world, "Landing");
+        landing.Add(new ScalePunchStep { Target = target, Amount = new Vector3(0.1f, -0.1f, 0.1f), Duration = 0.2f, Curve = Curve.Bump() });
+        var gate = Player(world, "Gate");
+        gate.Add(new ScalePunchStep { Target = target, Amount = new Vector3(0.2f), Duration = 0.3f });
+
+        for (int i = 0; i < 6; i++)
+        {
+            landing.Play();
+            world.Frames(3);
+            gate.Play();
+            world.Frames(5);
+        }
+        world.Frames(30);
+
+        AssertNear(Vector3.One, target.LocalScale);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void AShakeAddsToOtherMovementAndTakesItselfOffAtTheEnd()
