@@ -18,6 +18,27 @@ public static class PlayerContent
     /// <summary>The item hangs below the root, so at the spawn height of 1.25 it stands on a surface at y = 0.</summary>
     public const float CarriedItemDrop = 0.65f;
 
+    /// <summary>The carried bottle: clear glass with a rim light around juice two thirds full, standing on its base.</summary>
+    static void Bottle(SceneObject item)
+    {
+        var bottle = new SceneObject("Bottle");
+        bottle.Transform.LocalPosition = new Vector3(0, -CarriedItemHeight / 2, 0);
+        bottle.Transform.SetParent(item.Transform, worldPositionStays: false);
+        var glass = bottle.AddComponent<MeshRenderer>();
+        glass.Mesh = ProceduralMeshes.Lathe(ProceduralMeshes.BottleProfile(CarriedItemRadius, CarriedItemHeight, 0.13f), 32, name: "CarriedBottle");
+        glass.Material = new Material("CarriedGlass", Palette.Glass, ShaderKind.Glass).SetColor("_RimColor", Palette.GlassRim);
+        var shadow = bottle.AddComponent<BlobShadow>();
+        shadow.Radius = CarriedItemRadius * 1.6f;
+
+        var liquidObj = new SceneObject("Liquid");
+        liquidObj.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        liquidObj.Transform.SetParent(bottle.Transform, worldPositionStays: false);
+        var liquid = liquidObj.AddComponent<MeshRenderer>();
+        liquid.Mesh = ProceduralMeshes.Lathe(ProceduralMeshes.BottleProfile(CarriedItemRadius - 0.04f, CarriedItemHeight - 0.12f, 0.09f), 32, name: "CarriedLiquid");
+        liquid.Material = new Material("CarriedJuice", Palette.Liquid, ShaderKind.Liquid).SetColor("_TopColor", Palette.LiquidTop);
+        liquid.SetFloat("_FillAmount", 0.62f);
+    }
+
     public static SceneObject Build(FloatingJoystick joystick, AudioClip? rollingLoop = null)
     {
         var root = new SceneObject("Player");
@@ -60,9 +81,7 @@ public static class PlayerContent
         var capsule = item.AddComponent<CapsuleCollider>();
         capsule.Radius = CarriedItemRadius;
         capsule.Height = CarriedItemHeight;
-        var look = item.AddComponent<MeshRenderer>();
-        look.Mesh = ProceduralMeshes.Cylinder(CarriedItemRadius, CarriedItemHeight, 24, "CarriedItemPlaceholder");
-        look.Material = new Material("CarriedItemPlaceholder", Palette.GlassPlaceholder);
+        Bottle(item);
         controller.SetCollider(capsule);
 
         var roll = root.AddComponent<AudioSource>();

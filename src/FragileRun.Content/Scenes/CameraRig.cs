@@ -14,9 +14,9 @@ public static class CameraRig
 
     static readonly Shot[] PhoneShots =
     {
-        new(CameraSwitcher.StartState, new(0, 4.2f, -6.8f), new(0, 0.2f, 5f), 56f, new(0.2f, 0.2f, 0.1f)),
+        new(CameraSwitcher.StartState, new(0, 4.6f, -7.6f), new(0, 0.2f, 3.2f), 56f, new(0.2f, 0.2f, 0.1f)),
         new(CameraSwitcher.PouringState, new(4.5f, 4f, -5.5f), new(0, 0, 2f), 56f, new(0.3f, 0.3f, 0.2f)),
-        new(CameraSwitcher.MovementState, new(0, 5.5f, -8.5f), new(0, 0, 6f), 58f, new(0.25f, 0.2f, 0.05f)),
+        new(CameraSwitcher.MovementState, new(0, 5.5f, -8.5f), new(0, 0, 4.5f), 58f, new(0.25f, 0.2f, 0.05f)),
         // Higher and further back on stairs, so the steps below read and the hops show.
         new(CameraSwitcher.StairsState, new(0, 7.5f, -9f), new(0, -2f, 7f), 58f, new(0.25f, 0.12f, 0.05f)),
         new(CameraSwitcher.StairsLevelEndState, new(0, 9f, -11f), new(0, -3f, 8f), 60f, new(0.3f, 0.15f, 0.08f)),
@@ -24,7 +24,7 @@ public static class CameraRig
         new(CameraSwitcher.MoneySafeLevelEndState, new(2.5f, 3.5f, -7f), new(0, 1f, 0f), 52f, new(0.4f, 0.4f, 0.4f)),
     };
 
-    public static CameraSwitcher Build(Scene scene)
+    public static CameraSwitcher Build(Scene scene, Transform player)
     {
         var rig = scene.CreateObject("CameraRig");
         var switcher = rig.AddComponent<CameraSwitcher>();
@@ -48,6 +48,12 @@ public static class CameraRig
         switcher.stairsLevelEnd_vcam = phone.Cameras[CameraSwitcher.StairsLevelEndState];
         switcher.moneySafe_LevelEnd_vcam = phone.Cameras[CameraSwitcher.MoneySafeLevelEndState];
         switcher.statueBreaking_vcam = phone.Cameras[CameraSwitcher.StatueBreakingState];
+        // The cameras that no code aims are aimed here, at the player.
+        foreach (var state in new[] { CameraSwitcher.StartState, CameraSwitcher.PouringState, CameraSwitcher.StairsState })
+        {
+            phone.Cameras[state].Follow = player;
+            tablet.Cameras[state].Follow = player;
+        }
         var mirror = rig.AddComponent<CameraTargetMirror>();
         foreach (var shot in PhoneShots) mirror.Pair(phone.Cameras[shot.State], tablet.Cameras[shot.State]);
         return switcher;

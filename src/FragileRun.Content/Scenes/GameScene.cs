@@ -23,11 +23,10 @@ public static class GameScene
         Palette.ApplyWorldLook(RenderSettings.Current);
         sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
 
-        CameraRig.Build(scene);
-
         var joystick = JoystickCanvas(scene);
         var player = PlayerContent.Build(joystick);
         scene.Add(player);
+        CameraRig.Build(scene, player.Transform);
         FloatingTexts(scene, player);
 
         var segments = new TrackSegments();
