@@ -5,6 +5,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["core"] = CoreLoopBench.Run,
     ["track"] = TrackRunBench.Run,
+    ["levels"] = LevelsBench.Run,
     ["render"] = RenderBench.Run,
 };
 if (which == "all")

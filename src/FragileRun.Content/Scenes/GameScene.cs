@@ -24,7 +24,7 @@ public static class GameScene
         sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
 
         var joystick = JoystickCanvas(scene);
-        var player = PlayerContent.Build(joystick);
+        var player = PlayerContent.Build(joystick, SoundLibrary.RollingLoop);
         scene.Add(player);
         CameraRig.Build(scene, player.Transform);
         FloatingTexts(scene, player);
