@@ -4,7 +4,10 @@ using FragileRun.Game;
 
 namespace FragileRun.Content;
 
-/// <summary>The first scene: the start-up loader and the screen manager with its loading screen.</summary>
+/// <summary>
+/// The first scene: the start-up loader, the screen manager with the game's screens and its loading screen, and
+/// the screen fade. The manager and the fade are persistent, so all of it lives on into the "Game" scene.
+/// </summary>
 public static class BootScene
 {
     public static void Build(Scene scene)
@@ -21,7 +24,11 @@ public static class BootScene
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 100;
         canvasObj.Transform.SetParent(managerObj.Transform, worldPositionStays: false);
+        GameScreens.Build(manager, canvasObj.Transform);
+        // Built last, so it draws over every screen.
         manager.m_Loading_Screen = LoadingScreen(canvasObj.Transform);
+
+        ScreenFaderLayout.Build(scene);
     }
 
     static SceneObject LoadingScreen(Transform canvas)

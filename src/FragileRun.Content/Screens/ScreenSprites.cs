@@ -107,11 +107,13 @@ internal static class ScreenSprites
     {
         var c = new SpriteCanvas(256, 256);
         // The bottle stands in the middle; a zigzag crack splits it and the halves lean apart.
-        float Bottle(Vector2 p) => MathF.Min(
-            Sdf.RoundedBox(p, new Vector2(50, 64), new Vector2(20, 28), 12f),
-            Sdf.RoundedBox(p, new Vector2(50, 24), new Vector2(8, 16), 4f));
-        float Liquid(Vector2 p) => MathF.Max(Sdf.RoundedBox(p, new Vector2(50, 64), new Vector2(16, 24), 9f), 62f - p.Y);
-        Vector2[] crack = [new(58, 0), new(55, 30), new(60, 42), new(46, 56), new(54, 70), new(44, 84), new(50, 100)];
+        // A round-shouldered jar with a short neck and a lip, like the one the player carries.
+        float Bottle(Vector2 p) => MathF.Min(MathF.Min(
+            Sdf.RoundedBox(p, new Vector2(50, 64), new Vector2(25, 27), 16f),
+            Sdf.RoundedBox(p, new Vector2(50, 30), new Vector2(10, 12), 4f)),
+            Sdf.RoundedBox(p, new Vector2(50, 19), new Vector2(12.5f, 4f), 3f));
+        float Liquid(Vector2 p) => MathF.Max(Sdf.RoundedBox(p, new Vector2(50, 65), new Vector2(21, 23), 12f), 60f - p.Y);
+        Vector2[] crack = [new(54, 0), new(51, 24), new(57, 38), new(45, 54), new(55, 68), new(45, 82), new(50, 100)];
         var left = new List<Vector2> { new(-10, 0) };
         left.AddRange(crack);
         left.Add(new Vector2(-10, 100));
@@ -134,7 +136,7 @@ internal static class ScreenSprites
             c.Fill(p => { var q = Local(p); return MathF.Max(Bottle(q) - 3.5f, Side(q) - 1f); }, ink);
             c.Fill(p => { var q = Local(p); return MathF.Max(Bottle(q), Side(q) + 1.5f); }, glass);
             c.Fill(p => { var q = Local(p); return MathF.Max(Liquid(q), Side(q) + 1.5f); }, juice);
-            c.Fill(p => { var q = Local(p); return MathF.Max(Sdf.RoundedBox(q, new Vector2(37, 58), new Vector2(2.5f, 14), 2.5f), Side(q) + 1.5f); },
+            c.Fill(p => { var q = Local(p); return MathF.Max(Sdf.RoundedBox(q, new Vector2(33, 62), new Vector2(2.8f, 14), 2.8f), Side(q) + 1.5f); },
                 Color.White.WithAlpha(0.8f));
         }
         Piece(leftPiece: true, new Vector2(-7, 0), -12f);

@@ -13,7 +13,7 @@ internal sealed class AdvertOverlay : Component
     const string EndsIn = "Ends in ";
     const string Seconds = " s";
 
-    static readonly Color Backdrop = new(0.04f, 0.05f, 0.1f, 0.97f);
+    static readonly Color Backdrop = new(0.04f, 0.05f, 0.1f, 1f);
     static readonly Color Stage = Color.FromBytes(92, 60, 200);
     static readonly Color StageBand = Color.FromBytes(120, 88, 230);
     static readonly Color Logo = Color.FromBytes(255, 164, 44);
@@ -134,7 +134,7 @@ internal sealed class AdvertOverlay : Component
         progress.RaycastTarget = false;
 
         statusLabel = Text("Status", backdrop.Transform, "", 60, Color.White);
-        Place(statusLabel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(1000, 90), new Vector2(0, -500));
+        Place(statusLabel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(1000, 90), new Vector2(0, -490));
 
         skip = Button(LocalPublisher.SkipButtonName, backdrop.Transform, "Skip", Ghost, new Vector2(420, 130), 56);
         skip.OnClick.Add(this, static o => o.publisher?.Skip());
@@ -144,7 +144,7 @@ internal sealed class AdvertOverlay : Component
 
     static UIButton Button(string name, Transform parent, string caption, Color color, Vector2 size, float fontSize)
     {
-        var obj = Box(name, parent, color, 0.5f, new Vector2(0.5f, 0), size, new Vector2(0, 330));
+        var obj = Box(name, parent, color, 0.5f, new Vector2(0.5f, 0), size, new Vector2(0, 310));
         var button = obj.AddComponent<UIButton>();
         var label = Text("Caption", obj.Transform, caption, fontSize, Color.White);
         label.GetComponent<UIRect>()!.Fill();

@@ -6,6 +6,8 @@ namespace FragileRun.Game;
 public sealed class ScreenFader : GenericSingleton<ScreenFader>
 {
     public SceneObject? canvas;
+    public FeedbackPlayer? show_FB;
+    public FeedbackPlayer? unshow_FB;
 
     public ScreenFaderState State { get; private set; } = ScreenFaderState.none;
 
@@ -15,7 +17,14 @@ public sealed class ScreenFader : GenericSingleton<ScreenFader>
         State = state;
     }
 
-    public void ShowScreenFade() => ChangeState(ScreenFaderState.Showing);
+    public void ShowScreenFade()
+    {
+        if (State == ScreenFaderState.Showing) return;
+        ChangeState(ScreenFaderState.Showing);
+        // The other fade stops where it got to, so this one carries on from what is on screen.
+        unshow_FB?.Stop();
+        show_FB?.Play();
+    }
 
     public void ShowScreenFade(float delay) => StartRoutine(ShowScreenFadeRoutine(delay));
 
@@ -25,5 +34,11 @@ public sealed class ScreenFader : GenericSingleton<ScreenFader>
         ShowScreenFade();
     }
 
-    public void UnShowScreenFade() => ChangeState(ScreenFaderState.UnShowing);
+    public void UnShowScreenFade()
+    {
+        if (State == ScreenFaderState.UnShowing) return;
+        ChangeState(ScreenFaderState.UnShowing);
+        show_FB?.Stop();
+        unshow_FB?.Play();
+    }
 }

@@ -9,6 +9,7 @@ public class WholeCycleTests
     {
         using var game = GameHarness.Boot();
         var loop = game.Loop();
+        game.RunFrames(1); // screen requests land on the frame after the spawn
         Assert.True(game.IsShown("StartScreen"));
         Assert.True(game.IsShown("CurrencyScreen"));
         Assert.Equal("Level 1", game.TextOf(UIManager.Instance.StartScreenUI!.levelName!.SceneObject.Name));
