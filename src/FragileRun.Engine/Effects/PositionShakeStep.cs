@@ -15,50 +15,31 @@ public sealed class PositionShakeStep : FeedbackStep
     /// <summary>Wobbles per second.</summary>
     public float Frequency = 25f;
 
-    [NotCopied] bool running;
-    [NotCopied] float elapsed;
-    [NotCopied] Vector3 applied;
+    [NotCopied] TransformOffsetRun run;
     [NotCopied] Vector3 phase;
+
+    static readonly Action<Transform, Vector3> AddToPosition = static (t, v) => t.LocalPosition += v;
 
     internal override bool Begin(FeedbackPlayer player, EngineRuntime runtime)
     {
-        var target = Target;
-        if (target == null || target.SceneObject.IsDestroyed || Duration <= 0f) return false;
+        if (!TransformOffsetRun.CanBegin(Target, Duration)) return false;
         Halt(player);
         var r = runtime.Random;
         phase = new Vector3(r.NextSingle(), r.NextSingle(), r.NextSingle()) * 100f;
-        running = true;
-        elapsed = 0f;
+        run.Begin();
         return true;
     }
 
     internal override bool Update(FeedbackPlayer player, EngineRuntime runtime, float dt)
     {
         var target = Target;
-        if (!running || target == null || target.SceneObject.IsDestroyed)
-        {
-            running = false;
-            return false;
-        }
-        elapsed += dt;
-        if (elapsed >= Duration)
-        {
-            Halt(player);
-            return false;
-        }
+        if (!run.Advance(target, Duration, dt, AddToPosition, out float elapsed)) return false;
         float fade = 1f - elapsed / Duration;
         float x = elapsed * Frequency;
         var offset = Amplitude * fade * new Vector3(ShakeNoise.Sample(x + phase.X), ShakeNoise.Sample(x + phase.Y), ShakeNoise.Sample(x + phase.Z));
-        target.LocalPosition += offset - applied;
-        applied = offset;
+        run.Apply(target, offset, AddToPosition);
         return true;
     }
 
-    internal override void Halt(FeedbackPlayer player)
-    {
-        if (!running) return;
-        running = false;
-        if (Target != null && !Target.SceneObject.IsDestroyed) Target.LocalPosition -= applied;
-        applied = Vector3.Zero;
-    }
+    internal override void Halt(FeedbackPlayer player) => run.Halt(Target, AddToPosition);
 }

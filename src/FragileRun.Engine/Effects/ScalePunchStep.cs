@@ -16,50 +16,31 @@ public sealed class ScalePunchStep : FeedbackStep
     /// <summary>Over normalised time; null punches (out, rebound, settle).</summary>
     public Curve? Curve;
 
-    [NotCopied] bool running;
-    [NotCopied] float elapsed;
+    [NotCopied] TransformOffsetRun run;
     [NotCopied] Vector3 baseScale;
-    [NotCopied] Vector3 applied;
+
+    static readonly Action<Transform, Vector3> AddToScale = static (t, v) => t.LocalScale += v;
 
     internal override bool Begin(FeedbackPlayer player, EngineRuntime runtime)
     {
         var target = Target;
-        if (target == null || target.SceneObject.IsDestroyed || Duration <= 0f) return false;
+        if (!TransformOffsetRun.CanBegin(target, Duration)) return false;
         Halt(player);
         baseScale = target.LocalScale;
-        running = true;
-        elapsed = 0f;
+        run.Begin();
         return true;
     }
 
     internal override bool Update(FeedbackPlayer player, EngineRuntime runtime, float dt)
     {
         var target = Target;
-        if (!running || target == null || target.SceneObject.IsDestroyed)
-        {
-            running = false;
-            return false;
-        }
-        elapsed += dt;
-        if (elapsed >= Duration)
-        {
-            Halt(player);
-            return false;
-        }
+        if (!run.Advance(target, Duration, dt, AddToScale, out float elapsed)) return false;
         float c = (Curve ?? DefaultCurve).Evaluate(elapsed / Duration);
-        var swell = baseScale * Amount * c;
-        target.LocalScale += swell - applied;
-        applied = swell;
+        run.Apply(target, baseScale * Amount * c, AddToScale);
         return true;
     }
 
-    internal override void Halt(FeedbackPlayer player)
-    {
-        if (!running) return;
-        running = false;
-        if (Target != null && !Target.SceneObject.IsDestroyed) Target.LocalScale -= applied;
-        applied = Vector3.Zero;
-    }
+    internal override void Halt(FeedbackPlayer player) => run.Halt(Target, AddToScale);
 
     static readonly Curve DefaultCurve = Curve.Punch();
 }

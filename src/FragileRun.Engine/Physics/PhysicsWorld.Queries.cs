@@ -33,13 +33,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (disposed || !(maxDistance > 0)) return false;
-        float length = direction.Length();
-        if (!(length > 1e-12f)) return false;
-        var dir = direction / length;
-        SyncTransforms();
-        queryMask = layerMask;
-        queryIgnore = ignoreBody;
-        float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!BeginCast(direction, maxDistance, layerMask, ignoreBody, out var dir, out float max)) return false;
         bool found = world.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out float lambda);
         queryIgnore = null;
         if (!found || ShapeMath.OwnerOf(proxy) is not { } collider) return false;
@@ -63,13 +57,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (disposed || !(maxDistance > 0) || !(radius > 0)) return false;
-        float length = direction.Length();
-        if (!(length > 1e-12f)) return false;
-        var dir = direction / length;
-        SyncTransforms();
-        queryMask = layerMask;
-        queryIgnore = ignoreBody;
-        float max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!BeginCast(direction, maxDistance, layerMask, ignoreBody, out var dir, out float max)) return false;
         bool found = world.DynamicTree.SweepCastSphere(radius, origin, dir, max, sweepPre, sweepPost,
             out var proxy, out _, out var pointOnHit, out var normal, out float lambda);
         queryIgnore = null;
@@ -83,6 +71,21 @@ public sealed partial class PhysicsWorld
             Normal = SafeNormal(-(Vector3)normal, -dir),
             Distance = lambda,
         };
+        return true;
+    }
+
+    /// <summary>Sets up a cast: its unit direction, its finite length and the query filters; false for no direction.</summary>
+    bool BeginCast(Vector3 direction, float maxDistance, int layerMask, PhysicsBody? ignoreBody, out Vector3 dir, out float max)
+    {
+        dir = default;
+        max = 0f;
+        float length = direction.Length();
+        if (!(length > 1e-12f)) return false;
+        dir = direction / length;
+        SyncTransforms();
+        queryMask = layerMask;
+        queryIgnore = ignoreBody;
+        max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         return true;
     }
 

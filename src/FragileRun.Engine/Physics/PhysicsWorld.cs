@@ -245,6 +245,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.Tag = b;
         b.rb = rb;
         _ = new ContactRelay(this, rb);
+            JitterBodySets.Presize(rb);
         rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.AllowedMotion = b.AllowedMotion;
         rb.EnableCcd = b.ContinuousCollision;
@@ -429,6 +430,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var rb = world.CreateRigidBody();
             rb.Tag = c;
             _ = new ContactRelay(this, rb);
+            JitterBodySets.Presize(rb);
             rb.MotionType = MotionType.Static;
             rb.Friction = c.Friction;
             rb.Restitution = c.Restitution;
