@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.ExceptionServices;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Engine.Raylib;
@@ -34,9 +33,9 @@ public sealed class RenderLookTests
     {
         using var display = TestDisplay.Acquire();
         Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        var folder = WindowRun.ScreenshotFolder;
 
-        var shots = OnWindowThread(() => Run(folder));
+        var shots = WindowRun.OnWindowThread(() => Run(folder), WindowTimeout);
 
         Assert.True(shots.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", shots.Errors));
         foreach (var name in new[] { "render-look-wide.png", "render-look-bottle.png", "render-look-nofog.png" })
@@ -104,10 +103,7 @@ public sealed class RenderLookTests
             },
         });
 
-        var errors = new List<string>();
-        foreach (var entry in log.Entries)
-            if (entry.Level == LogLevel.Error) errors.Add(entry.Message);
-        shots.Errors = errors.ToArray();
+        shots.Errors = WindowRun.LoggedErrors(log);
         return shots;
     }
 
@@ -194,12 +190,7 @@ public sealed class RenderLookTests
         return obj;
     }
 
-    static void Save(RaylibHost host, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        if (File.Exists(path)) File.Delete(path);
-        host.SaveScreenshot(path);
-    }
+    static void Save(RaylibHost host, string folder, string name) => WindowRun.SaveScreenshot(host, Path.Combine(folder, name));
 
     static void SampleBottle(EngineRuntime runtime, Showcase show, Shots shots)
     {
@@ -268,24 +259,5 @@ public sealed class RenderLookTests
         int y = Math.Clamp((int)(screen.Y - point.Y), 0, (int)screen.Y - 1);
         var c = RL.GetImageColor(image, x, y);
         return (c.R, c.G, c.B);
-    }
-
-    static T OnWindowThread<T>(Func<T> body)
-    {
-        T? result = default;
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = body(); }
-            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
-        })
-        {
-            Name = "Window",
-            IsBackground = true,
-        };
-        thread.Start();
-        Assert.True(thread.Join(WindowTimeout), $"The window thread did not finish within {WindowTimeout.TotalSeconds} s.");
-        failure?.Throw();
-        return result!;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Engine.Raylib;
@@ -34,10 +33,10 @@ public sealed class ScreensLookTests
     {
         using var display = TestDisplay.Acquire();
         Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        var folder = WindowRun.ScreenshotFolder;
         Directory.CreateDirectory(folder);
 
-        var seen = OnWindowThread(() => Tour(folder));
+        var seen = WindowRun.OnWindowThread(() => Tour(folder), WindowTimeout);
 
         Assert.True(seen.Finished, "The tour did not reach its end.");
         Assert.True(seen.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", seen.Errors));
@@ -109,7 +108,7 @@ public sealed class ScreensLookTests
             }),
             new(0.7, _ =>
             {
-                seen.FadeSheetGoneAfterFade = FindObject(runtime, "Fade") is { ActiveInHierarchy: false };
+                seen.FadeSheetGoneAfterFade = WindowRun.FindObject(runtime, "Fade") is { ActiveInHierarchy: false };
                 publisher.ShowInterstitial("NextButton", () => { });
             }),
             new(0.6, null, "screens-interstitial.png", ["AdStage"]),
@@ -150,10 +149,7 @@ public sealed class ScreensLookTests
             },
         });
 
-        var errors = new List<string>();
-        foreach (var entry in log.Entries)
-            if (entry.Level == LogLevel.Error) errors.Add(entry.Message);
-        seen.Errors = errors.ToArray();
+        seen.Errors = WindowRun.LoggedErrors(log);
         return seen;
     }
 
@@ -170,12 +166,10 @@ public sealed class ScreensLookTests
 
     static void Shoot(RaylibHost host, EngineRuntime runtime, string folder, Step step, Seen seen)
     {
-        var path = Path.Combine(folder, step.Shot!);
-        if (File.Exists(path)) File.Delete(path);
-        host.SaveScreenshot(path);
+        WindowRun.SaveScreenshot(host, Path.Combine(folder, step.Shot!));
         seen.Shots.Add(step.Shot!);
         foreach (var name in step.MustDraw ?? [])
-            if (!DrawnIn(FindShown(runtime, name), runtime.FrameCount)) seen.Undrawn.Add($"{step.Shot}: {name}");
+            if (!WindowRun.DrawnIn(FindShown(runtime, name), runtime.FrameCount)) seen.Undrawn.Add($"{step.Shot}: {name}");
     }
 
     static void Press(EngineRuntime runtime, string name)
@@ -184,60 +178,6 @@ public sealed class ScreensLookTests
         Assert.True(button != null && button.Press(), $"'{name}' could not be pressed.");
     }
 
-    static bool DrawnIn(SceneObject? root, long frame)
-    {
-        if (root == null) return false;
-        var graphics = new List<UIGraphic>();
-        root.GetComponentsInChildren(graphics);
-        foreach (var g in graphics)
-            if (g.LastDrawnFrame == frame) return true;
-        return false;
-    }
-
-    static SceneObject? FindObject(EngineRuntime runtime, string name) => Find(runtime, name, shownOnly: false);
-
-    static SceneObject? FindShown(EngineRuntime runtime, string name) => Find(runtime, name, shownOnly: true) ?? FindObject(runtime, name);
-
-    static SceneObject? Find(EngineRuntime runtime, string name, bool shownOnly)
-    {
-        foreach (var scene in runtime.Scenes.LoadedScenes.Append(runtime.Scenes.Persistent))
-            foreach (var root in scene.Roots)
-            {
-                var found = Find(root, name, shownOnly);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    static SceneObject? Find(SceneObject obj, string name, bool shownOnly)
-    {
-        if (shownOnly && !obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            var found = Find(obj.Transform.GetChild(i).SceneObject, name, shownOnly);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    /// <summary>Runs on one fresh thread, which then owns the window and its GL context from start to end.</summary>
-    static T OnWindowThread<T>(Func<T> body)
-    {
-        T? result = default;
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = body(); }
-            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
-        })
-        {
-            Name = "Window",
-            IsBackground = true,
-        };
-        thread.Start();
-        Assert.True(thread.Join(WindowTimeout), $"The window thread did not finish within {WindowTimeout.TotalSeconds} s.");
-        failure?.Throw();
-        return result!;
-    }
+    static SceneObject? FindShown(EngineRuntime runtime, string name) =>
+        WindowRun.FindObject(runtime, name, shownOnly: true) ?? WindowRun.FindObject(runtime, name);
 }

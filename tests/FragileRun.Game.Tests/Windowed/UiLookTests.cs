@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using FragileRun.Content;
 using FragileRun.Engine;
@@ -50,11 +49,11 @@ public sealed class UiLookTests
     {
         using var display = TestDisplay.Acquire();
         Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        var folder = WindowRun.ScreenshotFolder;
         var path = Path.Combine(folder, "ui-look.png");
         if (File.Exists(path)) File.Delete(path);
 
-        var seen = OnWindowThread(() => Draw(path));
+        var seen = WindowRun.OnWindowThread(() => Draw(path), WindowTimeout);
 
         Assert.True(File.Exists(path), "No screenshot was written.");
         Assert.True(seen.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", seen.Errors));
@@ -136,10 +135,7 @@ public sealed class UiLookTests
         });
         seen.Clicks = clicks;
 
-        var errors = new List<string>();
-        foreach (var entry in log.Entries)
-            if (entry.Level == LogLevel.Error) errors.Add(entry.Message);
-        seen.Errors = errors.ToArray();
+        seen.Errors = WindowRun.LoggedErrors(log);
         return seen;
     }
 
@@ -301,25 +297,5 @@ public sealed class UiLookTests
         [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
         [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
-    }
-
-    /// <summary>Runs on one fresh thread, which then owns the window and its GL context from start to end.</summary>
-    static T OnWindowThread<T>(Func<T> body)
-    {
-        T? result = default;
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = body(); }
-            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
-        })
-        {
-            Name = "Window",
-            IsBackground = true,
-        };
-        thread.Start();
-        Assert.True(thread.Join(WindowTimeout), $"The window thread did not finish within {WindowTimeout.TotalSeconds} s.");
-        failure?.Throw();
-        return result!;
     }
 }
