@@ -52,19 +52,9 @@ public sealed class RenderLookTests
 
     static Shots Run(string folder)
     {
-        var log = new EngineLog(writeToStandardError: false, capture: true);
-        using var runtime = new EngineRuntime(new RuntimeServices
-        {
-            Store = new MemoryKeyValueStore(log),
-            Publisher = new LocalPublisher(log),
-            Log = log,
-            RandomSeed = 1,
-        });
         Showcase? show = null;
-        runtime.Scenes.Register("Showcase", scene => show = Build(scene));
-        runtime.Scenes.LoadNow("Showcase");
-        var host = new RaylibHost();
-        runtime.Renderer = new RaylibRenderer(host);
+        var (runtime, host, log) = WindowRun.SceneInWindow("Showcase", scene => show = Build(scene));
+        using var owned = runtime;
         var shots = new Shots();
         var settings = RenderSettings.For(runtime);
 

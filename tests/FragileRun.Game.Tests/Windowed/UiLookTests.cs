@@ -83,19 +83,9 @@ public sealed class UiLookTests
 
     static Samples Draw(string path)
     {
-        var log = new EngineLog(writeToStandardError: false, capture: true);
-        using var runtime = new EngineRuntime(new RuntimeServices
-        {
-            Store = new MemoryKeyValueStore(log),
-            Publisher = new LocalPublisher(log),
-            Log = log,
-            RandomSeed = 1,
-        });
         Screen? screen = null;
-        runtime.Scenes.Register("Look", scene => screen = Build(scene));
-        runtime.Scenes.LoadNow("Look");
-        var host = new RaylibHost();
-        runtime.Renderer = new RaylibRenderer(host);
+        var (runtime, host, log) = WindowRun.SceneInWindow("Look", scene => screen = Build(scene));
+        using var owned = runtime;
         var seen = new Samples();
         long steadyStart = 0;
         int clicks = 0;

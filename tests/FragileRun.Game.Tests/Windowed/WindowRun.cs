@@ -10,6 +10,27 @@ internal static class WindowRun
 {
     public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
+    /// <summary>
+    /// A runtime with one scene built by the test, drawn by a fresh window host: in-memory store, local
+    /// publisher, captured log. Run the host on the window thread; dispose the runtime after it.
+    /// </summary>
+    public static (EngineRuntime Runtime, RaylibHost Host, EngineLog Log) SceneInWindow(string sceneName, Action<Scene> build)
+    {
+        var log = new EngineLog(writeToStandardError: false, capture: true);
+        var runtime = new EngineRuntime(new RuntimeServices
+        {
+            Store = new MemoryKeyValueStore(log),
+            Publisher = new LocalPublisher(log),
+            Log = log,
+            RandomSeed = 1,
+        });
+        runtime.Scenes.Register(sceneName, build);
+        runtime.Scenes.LoadNow(sceneName);
+        var host = new RaylibHost();
+        runtime.Renderer = new RaylibRenderer(host);
+        return (runtime, host, log);
+    }
+
     /// <summary>Runs on one fresh thread, which then owns the window and its GL context from start to end.</summary>
     public static T OnWindowThread<T>(Func<T> body, TimeSpan timeout)
     {
