@@ -39,6 +39,9 @@ public sealed class ScriptedPublisher : IPublisherSdk
         onClosed();
     }
 
+    /// <summary>Tells listeners that the video's readiness changed, as a real SDK does when an advert loads.</summary>
+    public void RaiseReadinessChanged(bool ready) => RewardedVideoReadinessChanged?.Invoke(ready);
+
     public void MissionStarted(int levelNumber, IReadOnlyDictionary<string, string> parameters) => Record("MissionStarted", levelNumber, parameters);
     public void MissionComplete(IReadOnlyDictionary<string, string> parameters) => Record("MissionComplete", 0, parameters);
     public void MissionFailed(IReadOnlyDictionary<string, string> parameters) => Record("MissionFailed", 0, parameters);

@@ -5,13 +5,21 @@ using FragileRun.Game;
 namespace FragileRun.Content;
 
 /// <summary>
-/// The first scene: the start-up loader, the screen manager with the game's screens and its loading screen, and
-/// the screen fade. The manager and the fade are persistent, so all of it lives on into the "Game" scene.
+/// The first scene: the persistent managers, the start-up loader, the screen manager with the game's screens and
+/// its loading screen, and the screen fade. All of it lives on into the "Game" scene.
 /// </summary>
 public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        // Made here rather than on first use, so each listens from the first frame: the currency totals hear the
+        // first level's start, and the advert glue relays the video's readiness from the start.
+        scene.CreateObject("SimpleSaveSystem").AddComponent<SimpleSaveSystem>();
+        scene.CreateObject("GameManager").AddComponent<GameManager>();
+        scene.CreateObject("AdPlayManager").AddComponent<AdPlayManager>();
+        scene.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
+        scene.CreateObject("PopupManager").AddComponent<PopupManager>();
+
         var loader = scene.CreateObject("SceneLoadSystem");
         loader.AddComponent<SceneLoadSystem>();
 

@@ -36,6 +36,7 @@ internal static class FailScreenLayout
         Ui.Place(restart.SceneObject, new Vector2(0.5f, 0), new Vector2(660, 200), new Vector2(0, 430));
         restart.OnClick.Add(ui, static s => s.RestartButtonClick());
         ui.restartLevel_button = restart;
+        CoinScreenLayout.Build(screen.Transform, new Vector2(0.5f, 0), new Vector2(0, 230));
 
         var entrance = screen.AddComponent<FeedbackPlayer>();
         entrance.UseUnscaledTime = true;

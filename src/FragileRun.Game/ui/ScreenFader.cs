@@ -19,7 +19,6 @@ public sealed class ScreenFader : GenericSingleton<ScreenFader>
 
     public void ShowScreenFade()
     {
-        if (State == ScreenFaderState.Showing) return;
         ChangeState(ScreenFaderState.Showing);
         // The other fade stops where it got to, so this one carries on from what is on screen.
         unshow_FB?.Stop();
@@ -36,7 +35,6 @@ public sealed class ScreenFader : GenericSingleton<ScreenFader>
 
     public void UnShowScreenFade()
     {
-        if (State == ScreenFaderState.UnShowing) return;
         ChangeState(ScreenFaderState.UnShowing);
         show_FB?.Stop();
         unshow_FB?.Play();

@@ -51,8 +51,7 @@ public sealed class UIManager : GenericSingleton<UIManager>
         startScreenUI?.SceneObject.SetActive(false);
         m_Coin_Screen?.SetActive(false);
         celebrationScreen?.SceneObject.SetActive(false);
-        // Kept as designed: the fail screen's activity follows whether its object is assigned.
-        failScreen?.SceneObject.SetActive(failScreen_Gobj != null);
+        failScreen?.SceneObject.SetActive(false);
     }
 
     public void QuickAllUIDisable()

@@ -52,4 +52,52 @@ public class StartUpTests
         Assert.Equal(new[] { "Setup", "ShowBanner" }, game.Publisher.Calls);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_persistent_managers_exist_and_listen_from_the_boot_scene_on()
+    {
+        using var game = GameHarness.BootSceneOnly();
+
+        // Found as objects of the boot scene, before any code asked for them.
+        foreach (var name in new[] { "SimpleSaveSystem", "CurrencyManager", "AdPlayManager", "GameManager", "PopupManager" })
+        {
+            var obj = game.FindObject(name);
+            Assert.True(obj != null, $"The boot scene has no {name}.");
+            Assert.Same(game.Runtime.Scenes.Persistent, obj!.Scene);
+        }
+
+        int relayed = 0;
+        Action onReady = () => relayed++;
+        AdPlayManager.s_OnRvReady_event += onReady;
+        try
+        {
+            game.Publisher.RaiseReadinessChanged(true);
+            Assert.Equal(1, relayed);
+        }
+        finally
+        {
+            AdPlayManager.s_OnRvReady_event -= onReady;
+        }
+    }
+
+    [Fact]
+    public void The_first_level_after_launch_shows_the_saved_totals_on_the_start_screen_in_play_and_at_the_end()
+    {
+        using var game = GameHarness.Boot(store =>
+        {
+            store.SetInt("Currency", 250);
+            store.SetInt("HardCurrency", 7);
+            store.SetInt("Pixels", 31);
+        });
+        var display = UIManager.Instance.CurrencyScreenUI!;
+        Assert.Equal(("250", "7", "31"), (display.currency_Text!.Text, display.hardCurrency_Text!.Text, display.pixels_Text!.Text));
+
+        game.StartRun();
+        Assert.Equal(250, CurrencyManager.Instance.TotalCurrencyCollected);
+        CurrencyManager.Instance.AddCurrencyCollected(5);
+        Assert.Equal("255", display.currency_Text.Text);
+        game.Complete();
+        game.WaitForCelebration();
+        Assert.Equal("255", display.currency_Text.Text);
+    }
 }

@@ -122,4 +122,57 @@ public class ScreenTests
         SimpleSaveSystem.Instance.Save_Currency(99);
         Assert.Equal("99", label.Text);
     }
+
+    [Fact]
+    public void The_fail_screen_shows_the_saved_coins_not_the_run_total_and_every_save_refreshes_them()
+    {
+        using var game = GameHarness.Boot(store => store.SetInt("Currency", 250));
+        game.StartRun();
+        CurrencyManager.Instance.AddCurrencyCollected(30);
+        game.Fail();
+        game.WaitForFailScreen();
+
+        Assert.True(game.IsShown("CoinScreen"));
+        Assert.Equal("280", UIManager.Instance.CurrencyScreenUI!.currency_Text!.Text);
+        Assert.Equal("250", game.TextOf("CoinTotal"));
+        SimpleSaveSystem.Instance.Save_Pixels(3);
+        Assert.Equal("250", game.TextOf("CoinTotal"));
+        SimpleSaveSystem.Instance.Decrement_Currency(50);
+        Assert.Equal("200", game.TextOf("CoinTotal"));
+    }
+
+    [Fact]
+    public void Showing_the_fade_again_plays_its_fade_in_again_and_stays_showing()
+    {
+        using var game = GameHarness.Boot();
+        var fader = ScreenFader.Instance;
+        int before = fader.show_FB!.PlayCount;
+
+        fader.ShowScreenFade();
+        game.RunSeconds(0.1);
+        fader.ShowScreenFade();
+
+        Assert.Equal(before + 2, fader.show_FB.PlayCount);
+        Assert.Equal(ScreenFaderState.Showing, fader.State);
+    }
+
+    [Fact]
+    public void Hiding_every_display_hides_the_fail_screen_too_after_a_second()
+    {
+        using var game = GameHarness.Boot();
+        var ui = UIManager.Instance;
+        game.StartRun();
+        game.Fail();
+        game.WaitForFailScreen();
+        Assert.True(ui.FailScreen!.SceneObject.ActiveSelf);
+
+        ui.DisableAllDisplay();
+        game.RunSeconds(0.9);
+        Assert.True(ui.FailScreen.SceneObject.ActiveSelf);
+        game.RunSeconds(0.2);
+        Assert.False(ui.FailScreen.SceneObject.ActiveSelf);
+        Assert.False(ui.m_Coin_Screen!.ActiveSelf);
+        Assert.False(ui.StartScreenUI!.SceneObject.ActiveSelf);
+        Assert.False(ui.CelebrationScreen!.SceneObject.ActiveSelf);
+    }
 }
