@@ -61,6 +61,9 @@ public sealed class EngineRuntime : IDisposable
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public bool InPhysicsStep { get; private set; }
 
+    /// <summary>Scaled time as game code sees it: inside a physics step, the time of that step.</summary>
+    internal double ScaledNow => InPhysicsStep ? FixedTime : ScaledTime;
+
     /// <summary>Global time scale; a change applies from the next frame.</summary>
     public float TimeScale
     {
@@ -277,7 +280,7 @@ public sealed class EngineRuntime : IDisposable
             if (obj.destroyQueued) return;
             obj.destroyQueued = true;
         }
-        destroyQueue.Add(new PendingDestroy(obj, null, delay <= 0 ? double.NegativeInfinity : ScaledTime + delay));
+        destroyQueue.Add(new PendingDestroy(obj, null, delay <= 0 ? double.NegativeInfinity : ScaledNow + delay));
     }
 
     internal void QueueDestroy(Component c, float delay)
@@ -287,7 +290,7 @@ public sealed class EngineRuntime : IDisposable
             if (c.destroyQueued) return;
             c.destroyQueued = true;
         }
-        destroyQueue.Add(new PendingDestroy(null, c, delay <= 0 ? double.NegativeInfinity : ScaledTime + delay));
+        destroyQueue.Add(new PendingDestroy(null, c, delay <= 0 ? double.NegativeInfinity : ScaledNow + delay));
     }
 
     public int PendingDestroyCount => destroyQueue.Count;
@@ -295,7 +298,7 @@ public sealed class EngineRuntime : IDisposable
     void FlushDestroyed()
     {
         if (destroyQueue.Count == 0) return;
-        double now = ScaledTime;
+        double now = ScaledNow;
         for (int i = destroyQueue.Count - 1; i >= 0; i--)
         {
             var d = destroyQueue[i];

@@ -49,7 +49,8 @@ internal sealed class RoutineScheduler
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                routine.resumeAt = runtime.ScaledTime + wait.Duration;
+                // Inside a physics step the wait counts from that step, which can lie a few steps before the frame's end.
+                routine.resumeAt = runtime.ScaledNow + wait.Duration;
                 break;
             case WaitKind.RealSeconds:
                 routine.resumeAt = runtime.UnscaledTime + wait.Duration;

@@ -157,6 +157,44 @@ public sealed class RoutineTests
         Assert.DoesNotContain("resumed 0.02", world.Take());
     }
 
+    public enum StartedInStep { Wait, DelayedDestroy }
+
+    // After a first frame of 1/64 s, frames of 1/16 s. Started in the first step (0.02 s, in frame 2, which ends at
+    // 0.078 s), 0.1 s is due at 0.12 s: in frame 3, ending at 0.141 s. Counted from frame 2's end it slips to frame 4.
+    [Theory]
+    [InlineData(StartedInStep.Wait)]
+    [InlineData(StartedInStep.DelayedDestroy)]
+    public void ADelayStartedInAPhysicsStepCountsFromThatStepsTime(StartedInStep what)
+    {
+        using var world = new TestWorld();
+        var probe = world.Spawn<StepProbe>("A");
+        var victim = world.Spawn("V");
+        bool armed = false;
+        long armedInFrame = 0, doneInFrame = 0;
+
+        IEnumerator<Wait> Timed()
+        {
+            yield return Wait.Seconds(0.1f);
+            doneInFrame = Time.FrameCount;
+        }
+
+        probe.Hook = (_, callback) =>
+        {
+            if (callback != "PhysicsStep" || armed) return;
+            armed = true;
+            armedInFrame = Time.FrameCount;
+            if (what == StartedInStep.Wait) probe.StartRoutine(Timed());
+            else SceneObject.Destroy(victim.SceneObject, 0.1f);
+        };
+        world.Frames(1);
+        world.Frames(1, 1f / 16);
+        Assert.True(armed);
+        world.Frames(1, 1f / 16);
+        Assert.Equal(2, armedInFrame);
+        if (what == StartedInStep.Wait) Assert.Equal(3, doneInFrame);
+        else Assert.True(victim.SceneObject.IsDestroyed, "The delayed destroy slipped a frame.");
+    }
+
     public enum Stopper { FromOutside, FromInsideItself, StopAllRoutines }
 
     [Theory]
