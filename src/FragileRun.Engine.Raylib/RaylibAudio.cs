@@ -67,7 +67,11 @@ public sealed unsafe class RaylibAudio : IFrameSystem, IDisposable
     {
         try
         {
-            RL.InitAudioDevice();
+            AlsaErrorSilencer.Silence();
+            // raylib's own line about the missing device says what the game's warning below says better.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try { RL.InitAudioDevice(); }
+            finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!RL.IsAudioDeviceReady())
             {
                 runtime.Log.Warning("No audio device could be opened; the game runs silent.");

@@ -77,6 +77,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             reportedShaders = true;
             foreach (var s in new[] { lit, glass, liquid, unlit, sky, shadow })
                 if (!s.Compiled) runtime.Log.Error($"The {s.Name} shader did not compile; raylib's default shader stands in.");
+            if (ui.UsesFallbackFont) runtime.Log.Warning("No TrueType font was found; the screens use raylib's small built-in font.");
         }
     }
 

@@ -23,6 +23,9 @@ internal sealed unsafe class UiFont
     // Asking fontconfig starts a process, so it happens once per process, not once per window.
     static readonly Lazy<string?> fontFile = new(FindFontFile);
 
+    /// <summary>How long fontconfig may take; a lookup that hangs must not hold up the window.</summary>
+    internal static readonly TimeSpan LookupTimeout = TimeSpan.FromSeconds(3);
+
     /// <summary>Glyphs are rasterised once at this size and scaled; large enough for titles to stay sharp.</summary>
     public const int BaseSize = 96;
 
@@ -30,10 +33,12 @@ internal sealed unsafe class UiFont
 
     public Font Font { get; }
     public string Source { get; }
+    /// <summary>True when no TrueType font could be loaded and raylib's built-in bitmap font stands in.</summary>
+    public bool IsFallback => !ownsFont;
 
     public UiFont()
     {
-        var path = FindFontFile();
+        var path = fontFile.Value;
         if (path != null)
         {
             var codepoints = Codepoints();
@@ -90,25 +95,51 @@ internal sealed unsafe class UiFont
 
     static string? FontconfigMatch(string pattern)
     {
+        var file = RunForOutput("fc-match", ["-f", "%{file}", pattern], LookupTimeout)?.Trim();
+        // raylib's loader reads TrueType and OpenType outlines only.
+        return !string.IsNullOrEmpty(file) && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            ? file
+            : null;
+    }
+
+    /// <summary>
+    /// The standard output of a program that exits with 0 within <paramref name="timeout"/>; null when it cannot
+    /// start, fails, or takes longer, in which case it is killed.
+    /// </summary>
+    internal static string? RunForOutput(string program, string[] arguments, TimeSpan timeout)
+    {
+        Process? process;
         try
         {
-            using var fc = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            process = Process.Start(new ProcessStartInfo(program, arguments)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
+                RedirectStandardInput = true,
                 UseShellExecute = false,
             });
-            if (fc == null) return null;
-            var file = fc.StandardOutput.ReadToEnd().Trim();
-            fc.WaitForExit(5000);
-            // raylib's loader reads TrueType and OpenType outlines only.
-            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                ? file
-                : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
+        }
+        if (process == null) return null;
+        using (process)
+        {
+            process.StandardInput.Close();
+            // Both pipes are drained as they fill, so a chatty program cannot block on a full pipe.
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout))
+            {
+                try { process.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+                process.WaitForExit(1000);
+                return null;
+            }
+            // The exit can come before the pipes are read to their end; give them a moment, never for ever.
+            if (!Task.WaitAll([output, errors], timeout)) return null;
+            return process.ExitCode == 0 ? output.Result : null;
         }
     }
 

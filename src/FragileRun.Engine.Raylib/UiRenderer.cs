@@ -37,6 +37,7 @@ internal sealed class UiRenderer
     }
 
     public string? FontSource => font.Source;
+    public bool UsesFallbackFont => font.IsFallback;
 
     public void Unload()
     {
