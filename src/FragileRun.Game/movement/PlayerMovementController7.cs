@@ -96,6 +96,12 @@ public sealed class PlayerMovementController7 : Component
     PhysicsBody? rb;
     Player? player_ref;
 
+    // The ground check's answer, kept only between the gravity and slope-force checks of one movement step.
+    bool groundCheckKeepable, groundCheckKept, keptGrounded;
+    Vector3 keptOrigin;
+    float keptRadius, keptDistance;
+    int groundCasts;
+
     readonly FingerGesture onReleased;
     readonly Action<float, float> onSwipe;
     readonly Action<PlayerState> onStateChanged;
@@ -184,8 +190,12 @@ public sealed class PlayerMovementController7 : Component
     void ApplyPlayerMovement()
     {
         var f = GetMovementForce(rb!.Velocity);
+        groundCheckKeepable = true;
+        groundCheckKept = false;
         float g = GetGravity();
         var r = GetSlopeForce(new Vector3(f.X, g, f.Z));
+        groundCheckKeepable = false;
+        groundCheckKept = false;
         rb.AddRelativeForce(r, ForceMode.Acceleration);
         // A swipe is used by exactly one movement step.
         xPos = 0f;
@@ -231,12 +241,22 @@ public sealed class PlayerMovementController7 : Component
         if (collider == null || collider.IsDestroyed || rb == null) return false;
         float r = collider.Radius * groundCheckRadiusMultiplier;
         float distance = groundCheckDistance + (collider.Bounds.Extents.Y - r);
-        if (Physics.SphereCast(rb.Position, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb))
+        var origin = rb.Position;
+        // Gravity and the slope force ask in the same movement step with nothing moved in between: one cast serves both.
+        if (groundCheckKept && origin == keptOrigin && r == keptRadius && distance == keptDistance) return keptGrounded;
+
+        groundCasts++;
+        bool grounded = Physics.SphereCast(origin, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb);
+        if (grounded) GroundNormal = hit.Normal;
+        if (groundCheckKeepable)
         {
-            GroundNormal = hit.Normal;
-            return true;
+            groundCheckKept = true;
+            keptOrigin = origin;
+            keptRadius = r;
+            keptDistance = distance;
+            keptGrounded = grounded;
         }
-        return false;
+        return grounded;
     }
 
     float GetGravity()
