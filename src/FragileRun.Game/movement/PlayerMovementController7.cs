@@ -154,7 +154,9 @@ public sealed class PlayerMovementController7 : Component
             if (player.GameplayState == PlayerGameplayState.LevelEnd && player.LevelEndType == LevelEndType.StatueBreaker)
             {
                 var p = rb.Position;
-                rb.Position = VectorMath.MoveTowards(p, new Vector3(0f, p.Y, p.Z), 10f * dt);
+                var centred = VectorMath.MoveTowards(p, new Vector3(0f, p.Y, p.Z), 10f * dt);
+                // Writing an unchanged pose would re-pose the body and drop its resting contacts.
+                if (centred != p) rb.Position = centred;
                 rb.AddRelativeForce(new Vector3(0f, 30f * GetGravity(), 30f), ForceMode.Acceleration);
                 ApplyRollAudio();
                 return;
@@ -208,7 +210,10 @@ public sealed class PlayerMovementController7 : Component
         var player = player_ref!;
         float dt = Time.FixedDeltaTime;
         SlipTimer = 0f;
-        rb!.Rotation = QuaternionMath.Lerp(rb.Rotation, Quaternion.Identity, 0.1f);
+        // Rotation is frozen, so the body is upright all the time; only a tilted one is written back.
+        var rotation = rb!.Rotation;
+        var upright = QuaternionMath.Lerp(rotation, Quaternion.Identity, 0.1f);
+        if (upright != rotation) rb.Rotation = upright;
         current_acceleration = Math.Clamp(current_acceleration + accelerationRate * 0.001f, 0f, 1f);
 
         if (hasSideInput)
@@ -418,7 +423,8 @@ public sealed class PlayerMovementController7 : Component
         if (player_ref.GameplayState == PlayerGameplayState.LevelCompleted && player_ref.Current_LevelType == LevelType.PiggyRush_Bonus)
         {
             var p = Transform.Position;
-            Transform.Position = Vector3.Lerp(p, new Vector3(0f, p.Y, p.Z), MathUtil.Clamp01(5f * Time.DeltaTime));
+            var centred = Vector3.Lerp(p, new Vector3(0f, p.Y, p.Z), MathUtil.Clamp01(5f * Time.DeltaTime));
+            if (centred != p) Transform.Position = centred;
         }
     }
 
