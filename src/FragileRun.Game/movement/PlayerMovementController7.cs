@@ -46,6 +46,10 @@ public sealed class PlayerMovementController7 : Component
     public readonly float maxXPosition = 10f;
     public readonly float horizontalSpeedFactor = 0.5f;
     public Vector3 movement;
+    // Swipe and joystick state of the earlier controllers; only Reset_ touches it now.
+    public float current_SwipeLength;
+    public Vector2 inputVector;
+    public Vector2 targetInput;
 
     // Ground check.
     public CapsuleCollider? collider;
@@ -101,6 +105,7 @@ public sealed class PlayerMovementController7 : Component
     Vector3 keptOrigin;
     float keptRadius, keptDistance;
     int groundCasts;
+    float pointerXLastFrame;
 
     readonly FingerGesture onReleased;
     readonly Action<float, float> onSwipe;
@@ -417,15 +422,42 @@ public sealed class PlayerMovementController7 : Component
 
     protected override void OnFrame()
     {
-        if (player_ref == null) return;
-        if (player_ref.GameplayState == PlayerGameplayState.GameplayStartIdle && steeringControl != null)
-            steeringControl.Rotation = Quaternion.Identity;
-        if (player_ref.GameplayState == PlayerGameplayState.LevelCompleted && player_ref.Current_LevelType == LevelType.PiggyRush_Bonus)
+        if (player_ref != null)
         {
-            var p = Transform.Position;
-            var centred = Vector3.Lerp(p, new Vector3(0f, p.Y, p.Z), MathUtil.Clamp01(5f * Time.DeltaTime));
-            if (centred != p) Transform.Position = centred;
+            if (player_ref.GameplayState == PlayerGameplayState.GameplayStartIdle && steeringControl != null)
+                steeringControl.Rotation = Quaternion.Identity;
+            if (player_ref.GameplayState == PlayerGameplayState.LevelCompleted && player_ref.Current_LevelType == LevelType.PiggyRush_Bonus)
+            {
+                var p = Transform.Position;
+                var centred = Vector3.Lerp(p, new Vector3(0f, p.Y, p.Z), MathUtil.Clamp01(5f * Time.DeltaTime));
+                if (centred != p) Transform.Position = centred;
+            }
         }
+        pointerXLastFrame = Device.Input.PointerPosition.X;
+    }
+
+    // The direct drives of an earlier tuning; nothing calls them.
+
+    void ApplyForward() =>
+        rb!.AddForce(new Vector3(Transform.Position.X, 0f, zMovement * currentForwardForce), ForceMode.Acceleration);
+
+    void ApplySide()
+    {
+        var p = rb!.Position;
+        float x = Math.Clamp(p.X + (Device.Input.PointerPosition.X - pointerXLastFrame), -maxXPosition, maxXPosition);
+        if (x != p.X) rb.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    void Reset_()
+    {
+        if (steeringControl != null) steeringControl.Rotation = Quaternion.Identity;
+        current_SwipeLength = 0f;
+        CurrentSwipeDirection = SwipeDirection.none;
+        inputVector = Vector2.Zero;
+        targetInput = Vector2.Zero;
+        hasSideInput = false;
+        xPos = 0f;
+        targetX = 0f;
     }
 
     void ApplyRollAudio()

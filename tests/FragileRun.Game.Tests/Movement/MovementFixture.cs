@@ -23,6 +23,7 @@ public sealed class MovementFixture : IDisposable
     /// <summary>Runs in the physics step right before the controller.</summary>
     public StepProbe Before { get; private set; } = null!;
     public BoxCollider? Piece { get; private set; }
+    public InputState Input => world.Runtime.Input;
     /// <summary>The test piece's surface normal; zero when there is none.</summary>
     public Vector3 SurfaceNormal { get; private set; }
 
