@@ -104,7 +104,7 @@ public sealed class PlayerMovementController7 : Component
     bool groundCheckKeepable, groundCheckKept, keptGrounded;
     Vector3 keptOrigin;
     float keptRadius, keptDistance;
-    int groundCasts;
+    int groundCasts; // casts made, so a test can count them per step
     float pointerXLastFrame;
 
     readonly FingerGesture onReleased;
@@ -215,7 +215,7 @@ public sealed class PlayerMovementController7 : Component
         var player = player_ref!;
         float dt = Time.FixedDeltaTime;
         SlipTimer = 0f;
-        // Rotation is frozen, so the body is upright all the time; only a tilted one is written back.
+        // A write re-poses the body and drops its warm-started contacts; a frozen, upright body needs none.
         var rotation = rb!.Rotation;
         var upright = QuaternionMath.Lerp(rotation, Quaternion.Identity, 0.1f);
         if (upright != rotation) rb.Rotation = upright;
