@@ -46,6 +46,10 @@ public sealed class PlayerMovementController7 : Component
     public readonly float maxXPosition = 10f;
     public readonly float horizontalSpeedFactor = 0.5f;
     public Vector3 movement;
+    // Swipe and joystick state of the earlier controllers; only Reset_ touches it now.
+    public float current_SwipeLength;
+    public Vector2 inputVector;
+    public Vector2 targetInput;
 
     // Ground check.
     public CapsuleCollider? collider;
@@ -95,6 +99,13 @@ public sealed class PlayerMovementController7 : Component
 
     PhysicsBody? rb;
     Player? player_ref;
+
+    // The ground check's answer, kept only between the gravity and slope-force checks of one movement step.
+    bool groundCheckKeepable, groundCheckKept, keptGrounded;
+    Vector3 keptOrigin;
+    float keptRadius, keptDistance;
+    int groundCasts; // casts made, so a test can count them per step
+    float pointerXLastFrame;
 
     readonly FingerGesture onReleased;
     readonly Action<float, float> onSwipe;
@@ -148,7 +159,9 @@ public sealed class PlayerMovementController7 : Component
             if (player.GameplayState == PlayerGameplayState.LevelEnd && player.LevelEndType == LevelEndType.StatueBreaker)
             {
                 var p = rb.Position;
-                rb.Position = VectorMath.MoveTowards(p, new Vector3(0f, p.Y, p.Z), 10f * dt);
+                var centred = VectorMath.MoveTowards(p, new Vector3(0f, p.Y, p.Z), 10f * dt);
+                // Writing an unchanged pose would re-pose the body and drop its resting contacts.
+                if (centred != p) rb.Position = centred;
                 rb.AddRelativeForce(new Vector3(0f, 30f * GetGravity(), 30f), ForceMode.Acceleration);
                 ApplyRollAudio();
                 return;
@@ -184,8 +197,12 @@ public sealed class PlayerMovementController7 : Component
     void ApplyPlayerMovement()
     {
         var f = GetMovementForce(rb!.Velocity);
+        groundCheckKeepable = true;
+        groundCheckKept = false;
         float g = GetGravity();
         var r = GetSlopeForce(new Vector3(f.X, g, f.Z));
+        groundCheckKeepable = false;
+        groundCheckKept = false;
         rb.AddRelativeForce(r, ForceMode.Acceleration);
         // A swipe is used by exactly one movement step.
         xPos = 0f;
@@ -198,7 +215,10 @@ public sealed class PlayerMovementController7 : Component
         var player = player_ref!;
         float dt = Time.FixedDeltaTime;
         SlipTimer = 0f;
-        rb!.Rotation = QuaternionMath.Lerp(rb.Rotation, Quaternion.Identity, 0.1f);
+        // A write re-poses the body and drops its warm-started contacts; a frozen, upright body needs none.
+        var rotation = rb!.Rotation;
+        var upright = QuaternionMath.Lerp(rotation, Quaternion.Identity, 0.1f);
+        if (upright != rotation) rb.Rotation = upright;
         current_acceleration = Math.Clamp(current_acceleration + accelerationRate * 0.001f, 0f, 1f);
 
         if (hasSideInput)
@@ -231,12 +251,22 @@ public sealed class PlayerMovementController7 : Component
         if (collider == null || collider.IsDestroyed || rb == null) return false;
         float r = collider.Radius * groundCheckRadiusMultiplier;
         float distance = groundCheckDistance + (collider.Bounds.Extents.Y - r);
-        if (Physics.SphereCast(rb.Position, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb))
+        var origin = rb.Position;
+        // Gravity and the slope force ask in the same movement step with nothing moved in between: one cast serves both.
+        if (groundCheckKept && origin == keptOrigin && r == keptRadius && distance == keptDistance) return keptGrounded;
+
+        groundCasts++;
+        bool grounded = Physics.SphereCast(origin, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb);
+        if (grounded) GroundNormal = hit.Normal;
+        if (groundCheckKeepable)
         {
-            GroundNormal = hit.Normal;
-            return true;
+            groundCheckKept = true;
+            keptOrigin = origin;
+            keptRadius = r;
+            keptDistance = distance;
+            keptGrounded = grounded;
         }
-        return false;
+        return grounded;
     }
 
     float GetGravity()
@@ -392,14 +422,42 @@ public sealed class PlayerMovementController7 : Component
 
     protected override void OnFrame()
     {
-        if (player_ref == null) return;
-        if (player_ref.GameplayState == PlayerGameplayState.GameplayStartIdle && steeringControl != null)
-            steeringControl.Rotation = Quaternion.Identity;
-        if (player_ref.GameplayState == PlayerGameplayState.LevelCompleted && player_ref.Current_LevelType == LevelType.PiggyRush_Bonus)
+        if (player_ref != null)
         {
-            var p = Transform.Position;
-            Transform.Position = Vector3.Lerp(p, new Vector3(0f, p.Y, p.Z), MathUtil.Clamp01(5f * Time.DeltaTime));
+            if (player_ref.GameplayState == PlayerGameplayState.GameplayStartIdle && steeringControl != null)
+                steeringControl.Rotation = Quaternion.Identity;
+            if (player_ref.GameplayState == PlayerGameplayState.LevelCompleted && player_ref.Current_LevelType == LevelType.PiggyRush_Bonus)
+            {
+                var p = Transform.Position;
+                var centred = Vector3.Lerp(p, new Vector3(0f, p.Y, p.Z), MathUtil.Clamp01(5f * Time.DeltaTime));
+                if (centred != p) Transform.Position = centred;
+            }
         }
+        pointerXLastFrame = Device.Input.PointerPosition.X;
+    }
+
+    // The direct drives of an earlier tuning; nothing calls them.
+
+    void ApplyForward() =>
+        rb!.AddForce(new Vector3(Transform.Position.X, 0f, zMovement * currentForwardForce), ForceMode.Acceleration);
+
+    void ApplySide()
+    {
+        var p = rb!.Position;
+        float x = Math.Clamp(p.X + (Device.Input.PointerPosition.X - pointerXLastFrame), -maxXPosition, maxXPosition);
+        if (x != p.X) rb.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    void Reset_()
+    {
+        if (steeringControl != null) steeringControl.Rotation = Quaternion.Identity;
+        current_SwipeLength = 0f;
+        CurrentSwipeDirection = SwipeDirection.none;
+        inputVector = Vector2.Zero;
+        targetInput = Vector2.Zero;
+        hasSideInput = false;
+        xPos = 0f;
+        targetX = 0f;
     }
 
     void ApplyRollAudio()
