@@ -12,8 +12,8 @@ namespace FragileRun.Engine.Raylib;
 internal sealed class UiRenderer
 {
     static readonly byte[] BannerText = UiFont.Encode("Advert placeholder");
-    /// <summary>Banner height for a 540 pixel wide window; it scales with the width.</summary>
-    public const float BannerHeightAt540 = 50f;
+    /// <summary>The banner's caption size as a share of the strip's height.</summary>
+    const float BannerTextShare = 0.36f;
     static readonly Raylib_cs.Color BannerColor = new(48, 48, 52, 255);
     static readonly Raylib_cs.Color BannerTextColor = new(200, 200, 205, 255);
 
@@ -28,6 +28,7 @@ internal sealed class UiRenderer
     readonly Vector2[] radialPoints = new Vector2[8];
     long frame;
     int screenHeight;
+    Rect window; // the window in the units of the canvas being drawn
 
     public UiRenderer()
     {
@@ -59,9 +60,10 @@ internal sealed class UiRenderer
             if (!canvas.IsActiveAndEnabled) continue;
             float scale = canvas.ScaleFor(screen);
             if (scale <= 0) continue;
+            window = UiLayout.WindowRect(canvas, screen);
             DrawNode(canvas.SceneObject, UiLayout.CanvasRect(canvas, screen), scale, 1f, isCanvasRoot: true);
         }
-        if (runtime.Publisher.IsBannerShown) DrawBanner(width, height);
+        if (runtime.Publisher.IsBannerShown) DrawBanner(screen);
     }
 
     void DrawNode(SceneObject obj, Rect rect, float scale, float alpha, bool isCanvasRoot)
@@ -97,8 +99,7 @@ internal sealed class UiRenderer
             var child = t.GetChild(i).SceneObject;
             // A nested canvas is drawn in its own pass, in its own sort order.
             if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() != null) continue;
-            var childLayout = child.GetComponent<UIRect>();
-            DrawNode(child, childLayout != null ? childLayout.Layout(rect) : rect, scale, alpha, isCanvasRoot: false);
+            DrawNode(child, UiLayout.ChildRect(child.GetComponent<UIRect>(), rect, window), scale, alpha, isCanvasRoot: false);
         }
 
         if (transformed) Rlgl.PopMatrix();
@@ -405,14 +406,16 @@ internal sealed class UiRenderer
 
     static byte ToByte(float v) => (byte)(v <= 0 ? 0 : v >= 1 ? 255 : v * 255f + 0.5f);
 
-    void DrawBanner(int width, int height)
+    /// <summary>The strip along the window's bottom, scaled like the screens so it keeps clear of what they keep clear of it.</summary>
+    void DrawBanner(Vector2 screen)
     {
-        float k = width / 540f;
-        float h = MathF.Round(BannerHeightAt540 * k);
-        RL.DrawRectangleRec(new Rectangle(0, height - h, width, h), BannerColor);
-        float size = 18f * k;
+        var strip = UiLayout.BannerRect(screen);
+        if (strip.Height <= 0) return;
+        float top = screen.Y - strip.YMax;
+        RL.DrawRectangleRec(new Rectangle(strip.X, top, strip.Width, strip.Height), BannerColor);
+        float size = strip.Height * BannerTextShare;
         var measured = bannerTextSize * (size / UiFont.BaseSize);
-        var at = new Vector2(MathF.Round((width - measured.X) * 0.5f), MathF.Round(height - h + (h - measured.Y) * 0.5f));
+        var at = new Vector2(MathF.Round(strip.X + (strip.Width - measured.X) * 0.5f), MathF.Round(top + (strip.Height - measured.Y) * 0.5f));
         font.Draw(BannerText, at, size, BannerTextColor);
     }
 
