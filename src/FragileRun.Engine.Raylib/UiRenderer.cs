@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace FragileRun.Engine.Raylib;
 
 /// <summary>
-/// Draws every canvas of a runtime, in sort order, and then the publisher's banner on top. An object's transform
-/// scale (times a button's pressed look) and its rotation about z apply to it and everything below it, around its
-/// rect's pivot. Nothing here allocates once the sprites and texts it meets have been seen.
+/// Draws every canvas of a runtime, in sort order, with the publisher's banner over the game's canvases and under
+/// an advert's. An object's transform scale (times a button's pressed look) and its rotation about z apply to it
+/// and everything below it, around its rect's pivot. Nothing here allocates once the sprites and texts it meets have been seen.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -54,16 +54,23 @@ internal sealed class UiRenderer
         if (registry.TextMeasure != measure) registry.TextMeasure = measure;
         registry.EnsureSorted();
         var canvases = registry.Canvases;
+        bool banner = runtime.Publisher.IsBannerShown;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
+            // Over the game, under an advert: a full-screen advert covers the whole app.
+            if (banner && canvas.SortOrder >= LocalPublisher.OverlaySortOrder)
+            {
+                DrawBanner(screen);
+                banner = false;
+            }
             float scale = canvas.ScaleFor(screen);
             if (scale <= 0) continue;
             window = UiLayout.WindowRect(canvas, screen);
             DrawNode(canvas.SceneObject, UiLayout.CanvasRect(canvas, screen), scale, 1f, isCanvasRoot: true);
         }
-        if (runtime.Publisher.IsBannerShown) DrawBanner(screen);
+        if (banner) DrawBanner(screen);
     }
 
     void DrawNode(SceneObject obj, Rect rect, float scale, float alpha, bool isCanvasRoot)

@@ -16,7 +16,8 @@ public class ScreenLayoutTests
 {
     static readonly Vector2 Reference = new(1080, 1920);
 
-    static readonly Vector2[] Windows = [new(360, 640), new(540, 960), new(900, 600), new(1200, 700), new(1920, 1080)];
+    // Portrait at the reference's shape, wide desktop windows, and a phone taller than the reference.
+    static readonly Vector2[] Windows = [new(360, 640), new(540, 960), new(900, 600), new(1200, 700), new(1920, 1080), new(720, 1600)];
 
     /// <summary>Pixels by which two edges may disagree before it counts as leaving the window or an overlap.</summary>
     const float Slack = 0.5f;

@@ -21,8 +21,8 @@ internal sealed record Seen(string Path, SceneObject? Object, Rect Pixels, bool 
 
 /// <summary>
 /// Walks every shown canvas the way the renderer draws it and reports what a player would see at a window size:
-/// images by their rectangle (fitted when they keep their aspect), labels by their text's extent, and the host's
-/// banner strip. Text is measured by the runtime's measure, a fixed-advance estimate headless.
+/// images by their rectangle (fitted when they keep their aspect), labels by their text's extent, and the
+/// banner strip where the host draws it. Text is measured by the runtime's measure, a fixed-advance estimate headless.
 /// </summary>
 internal static class ScreenProbe
 {
@@ -33,16 +33,25 @@ internal static class ScreenProbe
         var seen = new List<Seen>();
         var registry = UiRegistry.For(runtime);
         registry.EnsureSorted();
+        bool banner = runtime.Publisher.IsBannerShown;
         foreach (var canvas in registry.Canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
+            if (banner && canvas.SortOrder >= LocalPublisher.OverlaySortOrder)
+            {
+                seen.Add(BannerSeen(screen));
+                banner = false;
+            }
             float scale = canvas.ScaleFor(screen);
             var window = UiLayout.WindowRect(canvas, screen);
             Visit(canvas.SceneObject, UiLayout.CanvasRect(canvas, screen), window, scale, 1f, canvas.SceneObject.Name, registry.TextMeasure, seen);
         }
-        if (runtime.Publisher.IsBannerShown) seen.Add(new Seen(Banner, null, UiLayout.BannerRect(screen)));
+        if (banner) seen.Add(BannerSeen(screen));
         return seen;
     }
+
+    /// <summary>The host draws the banner over the game's canvases and under an advert's, as a plain strip.</summary>
+    static Seen BannerSeen(Vector2 screen) => new(Banner, null, UiLayout.BannerRect(screen), Opaque: true);
 
     static void Visit(SceneObject obj, Rect rect, Rect window, float scale, float alpha, string path, ITextMeasure measure, List<Seen> seen)
     {
