@@ -5,15 +5,15 @@ using RL = Raylib_cs.Raylib;
 namespace FragileRun.Engine.Raylib;
 
 /// <summary>
-/// Draws every canvas of a runtime, in sort order, and then the publisher's banner on top. An object's transform
-/// scale (times a button's pressed look) and its rotation about z apply to it and everything below it, around its
-/// rect's pivot. Nothing here allocates once the sprites and texts it meets have been seen.
+/// Draws every canvas of a runtime, in sort order, with the publisher's banner over the game's canvases and under
+/// an advert's. An object's transform scale (times a button's pressed look) and its rotation about z apply to it
+/// and everything below it, around its rect's pivot. Nothing here allocates once the sprites and texts it meets have been seen.
 /// </summary>
 internal sealed class UiRenderer
 {
     static readonly byte[] BannerText = UiFont.Encode("Advert placeholder");
-    /// <summary>Banner height for a 540 pixel wide window; it scales with the width.</summary>
-    public const float BannerHeightAt540 = 50f;
+    /// <summary>The banner's caption size as a share of the strip's height.</summary>
+    const float BannerTextShare = 0.36f;
     static readonly Raylib_cs.Color BannerColor = new(48, 48, 52, 255);
     static readonly Raylib_cs.Color BannerTextColor = new(200, 200, 205, 255);
 
@@ -28,6 +28,7 @@ internal sealed class UiRenderer
     readonly Vector2[] radialPoints = new Vector2[8];
     long frame;
     int screenHeight;
+    Rect window; // the window in the units of the canvas being drawn
 
     public UiRenderer()
     {
@@ -54,15 +55,23 @@ internal sealed class UiRenderer
         if (registry.TextMeasure != measure) registry.TextMeasure = measure;
         registry.EnsureSorted();
         var canvases = registry.Canvases;
+        bool banner = runtime.Publisher.IsBannerShown;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
+            // Over the game, under an advert: a full-screen advert covers the whole app.
+            if (banner && canvas.SortOrder >= LocalPublisher.OverlaySortOrder)
+            {
+                DrawBanner(screen);
+                banner = false;
+            }
             float scale = canvas.ScaleFor(screen);
             if (scale <= 0) continue;
+            window = UiLayout.WindowRect(canvas, screen);
             DrawNode(canvas.SceneObject, UiLayout.CanvasRect(canvas, screen), scale, 1f, isCanvasRoot: true);
         }
-        if (runtime.Publisher.IsBannerShown) DrawBanner(width, height);
+        if (banner) DrawBanner(screen);
     }
 
     void DrawNode(SceneObject obj, Rect rect, float scale, float alpha, bool isCanvasRoot)
@@ -98,8 +107,7 @@ internal sealed class UiRenderer
             var child = t.GetChild(i).SceneObject;
             // A nested canvas is drawn in its own pass, in its own sort order.
             if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() != null) continue;
-            var childLayout = child.GetComponent<UIRect>();
-            DrawNode(child, childLayout != null ? childLayout.Layout(rect) : rect, scale, alpha, isCanvasRoot: false);
+            DrawNode(child, UiLayout.ChildRect(child.GetComponent<UIRect>(), rect, window), scale, alpha, isCanvasRoot: false);
         }
 
         if (transformed) Rlgl.PopMatrix();
@@ -406,14 +414,16 @@ internal sealed class UiRenderer
 
     static byte ToByte(float v) => (byte)(v <= 0 ? 0 : v >= 1 ? 255 : v * 255f + 0.5f);
 
-    void DrawBanner(int width, int height)
+    /// <summary>The strip along the window's bottom, scaled like the screens so it keeps clear of what they keep clear of it.</summary>
+    void DrawBanner(Vector2 screen)
     {
-        float k = width / 540f;
-        float h = MathF.Round(BannerHeightAt540 * k);
-        RL.DrawRectangleRec(new Rectangle(0, height - h, width, h), BannerColor);
-        float size = 18f * k;
+        var strip = UiLayout.BannerRect(screen);
+        if (strip.Height <= 0) return;
+        float top = screen.Y - strip.YMax;
+        RL.DrawRectangleRec(new Rectangle(strip.X, top, strip.Width, strip.Height), BannerColor);
+        float size = strip.Height * BannerTextShare;
         var measured = bannerTextSize * (size / UiFont.BaseSize);
-        var at = new Vector2(MathF.Round((width - measured.X) * 0.5f), MathF.Round(height - h + (h - measured.Y) * 0.5f));
+        var at = new Vector2(MathF.Round(strip.X + (strip.Width - measured.X) * 0.5f), MathF.Round(top + (strip.Height - measured.Y) * 0.5f));
         font.Draw(BannerText, at, size, BannerTextColor);
     }
 

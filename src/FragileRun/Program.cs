@@ -33,7 +33,7 @@ public static class Program
         var services = new RuntimeServices
         {
             Store = new FileKeyValueStore(saveFile, log),
-            Publisher = new LocalPublisher(log),
+            Publisher = new LocalPublisher(log) { PlacementTexts = AdvertTexts.ByPlacement },
             Log = log,
         };
         using var runtime = GameBoot.Start(services);

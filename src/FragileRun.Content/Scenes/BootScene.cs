@@ -42,7 +42,7 @@ public static class BootScene
     static SceneObject LoadingScreen(Transform canvas)
     {
         var panel = Ui.Panel("LoadingScreen", canvas, Palette.LoadingBackground);
-        panel.GetComponent<UIRect>()!.Fill();
+        panel.GetComponent<UIRect>()!.CoverWindow();
 
         var title = Ui.Label("Title", panel.Transform, "Fragile Run", 128, Palette.TextLight);
         Ui.Place(title, anchor: new Vector2(0.5f, 0.6f), size: new Vector2(1000, 200));

@@ -95,7 +95,8 @@ public static class GameScene
         var canvasObj = scene.CreateObject("JoystickCanvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 10;
         var area = new SceneObject("Joystick");
-        area.AddComponent<UIRect>().Fill();
+        // The whole window, as the view is: a drag starts the stick wherever the player presses.
+        area.AddComponent<UIRect>().CoverWindow();
         area.Transform.SetParent(canvasObj.Transform, worldPositionStays: false);
         var joystick = area.AddComponent<FloatingJoystick>();
         joystick.Radius = 130f;

@@ -30,7 +30,7 @@ internal static class CelebrationScreenLayout
         var ui = screen.AddComponent<CelebrationScreenUI>();
 
         background = Ui.Panel("CelebrationBackground", screen.Transform, new Color(0.07f, 0.1f, 0.28f, 0.8f));
-        background.GetComponent<UIRect>()!.Fill();
+        background.GetComponent<UIRect>()!.CoverWindow();
         ScreenKit.TakePresses(background);
         var backdrop = background;
 

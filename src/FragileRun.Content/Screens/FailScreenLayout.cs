@@ -15,7 +15,7 @@ internal static class FailScreenLayout
         var ui = screen.AddComponent<FailScreen>();
 
         var backdrop = Ui.Panel("Backdrop", screen.Transform, ScreenKit.Backdrop);
-        backdrop.GetComponent<UIRect>()!.Fill();
+        backdrop.GetComponent<UIRect>()!.CoverWindow();
         ScreenKit.TakePresses(backdrop);
 
         var card = Ui.ShadowedPanel("Card", screen.Transform, Ui.PanelFace);

@@ -26,7 +26,7 @@ internal static class ScreenFaderLayout
         fader.canvas = canvasObj;
 
         var sheet = Ui.Panel("Fade", canvasObj.Transform, Sheet);
-        sheet.GetComponent<UIRect>()!.Fill();
+        sheet.GetComponent<UIRect>()!.CoverWindow();
         var group = sheet.AddComponent<UIGroup>();
         group.Alpha = 0f;
         sheet.SetActive(false);

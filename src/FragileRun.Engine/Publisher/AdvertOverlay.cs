@@ -48,11 +48,12 @@ internal sealed class AdvertOverlay : Component
 
     protected internal override void OnDestroyed() => publisher?.Abandon(this);
 
-    internal void Show(LocalPublisher.AdvertKind kind, string location, float seconds)
+    /// <summary>Puts the advert up; <paramref name="purpose"/> is the line that tells the player what it is for.</summary>
+    internal void Show(LocalPublisher.AdvertKind kind, string purpose, float seconds)
     {
         bool rewarded = kind == LocalPublisher.AdvertKind.RewardedVideo;
         kindLabel!.Text = rewarded ? "Rewarded video" : "Interstitial";
-        placementLabel!.Text = location.Length > 0 ? "for " + location : "";
+        placementLabel!.Text = purpose;
         skip!.SceneObject.SetActive(rewarded);
         close!.SceneObject.SetActive(false);
         countdownBadge!.SetActive(true);
@@ -93,7 +94,7 @@ internal sealed class AdvertOverlay : Component
         screen.SetActive(false);
 
         var backdrop = Element("AdBackdrop", screen.Transform);
-        backdrop.GetComponent<UIRect>()!.Fill();
+        backdrop.GetComponent<UIRect>()!.CoverWindow();
         backdrop.AddComponent<UIImage>().Color = Backdrop;
         // A button that does nothing: a press on it counts as taken, which keeps the game's joystick still.
         var blocker = backdrop.AddComponent<UIButton>();
@@ -121,8 +122,8 @@ internal sealed class AdvertOverlay : Component
         title.OutlineColor = Ink;
         kindLabel = Text("Kind", stage.Transform, "", 54, Soft);
         Place(kindLabel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(840, 80), new Vector2(0, -250));
-        placementLabel = Text("Placement", stage.Transform, "", 40, Soft.WithAlpha(0.75f));
-        Place(placementLabel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(840, 60), new Vector2(0, -330));
+        placementLabel = Text("Placement", stage.Transform, "", 48, Soft);
+        Place(placementLabel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(840, 70), new Vector2(0, -335));
 
         var bar = Box("Progress", stage.Transform, Ghost, 0.5f, new Vector2(0.5f, 0), new Vector2(760, 40), new Vector2(0, 90));
         var fill = Element("Fill", bar.Transform);

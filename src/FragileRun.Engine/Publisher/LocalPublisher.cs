@@ -23,6 +23,9 @@ public sealed class LocalPublisher : IPublisherSdk
     public const int OverlaySortOrder = 30000;
     public const string SkipButtonName = "AdSkipButton";
     public const string CloseButtonName = "AdCloseButton";
+    /// <summary>What the overlay says an advert is for when the game gave no text for its placement.</summary>
+    public const string RewardedFallbackText = "Watch to the end for your reward";
+    public const string InterstitialFallbackText = "Back to the game in a moment";
 
     public enum AdvertKind { None, RewardedVideo, Interstitial }
 
@@ -39,6 +42,12 @@ public sealed class LocalPublisher : IPublisherSdk
     Action? onClosed;
 
     public LocalPublisher(EngineLog log) => this.log = log;
+
+    /// <summary>
+    /// What the overlay tells the player each advert is for, by placement name: the game's own wording, since the
+    /// names are made for code. A placement missing here gets a neutral line, never its name.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? PlacementTexts { get; set; }
 
     public bool IsSetUp { get; private set; }
     public bool IsBannerShown { get; private set; }
@@ -138,8 +147,12 @@ public sealed class LocalPublisher : IPublisherSdk
         shownAt = overlay!.Runtime.UnscaledTime;
         countdownOver = closeOffered = false;
         log.Info($"Publisher: {Describe(kind)} '{location}' shown.");
-        overlay.Show(kind, location, Duration(kind));
+        overlay.Show(kind, PlacementText(kind, location), Duration(kind));
     }
+
+    string PlacementText(AdvertKind kind, string where) =>
+        PlacementTexts != null && PlacementTexts.TryGetValue(where, out var text) && !string.IsNullOrWhiteSpace(text) ? text
+        : kind == AdvertKind.RewardedVideo ? RewardedFallbackText : InterstitialFallbackText;
 
     static float Duration(AdvertKind kind) => kind == AdvertKind.RewardedVideo ? RewardedSeconds : InterstitialSeconds;
 

@@ -3,13 +3,16 @@ using System.Numerics;
 namespace FragileRun.Engine;
 
 /// <summary>
-/// Root of a UI tree. Layout happens in reference units (a portrait phone, 1080 x 1920) and is scaled to the
-/// screen; <see cref="MatchWidthOrHeight"/> blends between fitting the width (0) and the height (1).
+/// Root of a UI tree. Layout happens in reference units (a portrait phone, 1080 x 1920): the reference frame is
+/// scaled by the smaller of the two window-to-reference ratios and centred, so a screen keeps its layout whatever
+/// the window's shape. Units count from the window's bottom left; an element with <see cref="UIRect.CoversWindow"/>
+/// spans the whole window, margins included.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution = new(1080, 1920);
-    public float MatchWidthOrHeight = 0.5f;
+    public static readonly Vector2 DefaultReference = new(1080, 1920);
+
+    public Vector2 ReferenceResolution = DefaultReference;
     public int SortOrder;
 
     protected internal override void OnEnabled()
@@ -21,12 +24,13 @@ public sealed class Canvas : Component
     }
     protected internal override void OnDisabled() => UiRegistry.For(SceneObject.Runtime!).Remove(this);
 
-    /// <summary>Reference units to pixels for a screen of the given size.</summary>
-    public float ScaleFor(Vector2 screen)
+    /// <summary>Pixels per reference unit for a window of the given size.</summary>
+    public float ScaleFor(Vector2 screen) => ScaleFor(ReferenceResolution, screen);
+
+    /// <summary>The largest scale at which a frame of <paramref name="reference"/> units fits the window whole.</summary>
+    public static float ScaleFor(Vector2 reference, Vector2 screen)
     {
-        if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
-        float logW = MathF.Log2(screen.X / ReferenceResolution.X);
-        float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+        if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
     }
 }

@@ -24,6 +24,12 @@ public sealed class UIRect : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
 
+    /// <summary>
+    /// Spans the whole window, not its parent: for backdrops, dimmers and fades, which must reach past the centred
+    /// reference frame on a window of another shape. Its children lay out inside that span.
+    /// </summary>
+    public bool CoversWindow;
+
     /// <summary>Stretches over the whole parent.</summary>
     public UIRect Fill()
     {
@@ -34,6 +40,15 @@ public sealed class UIRect : Component
         return this;
     }
 
+    /// <summary>Stretches over the whole window; see <see cref="CoversWindow"/>.</summary>
+    public UIRect CoverWindow()
+    {
+        Fill();
+        CoversWindow = true;
+        return this;
+    }
+
+    /// <summary>The rectangle inside <paramref name="parent"/>; <see cref="UiLayout.ChildRect"/> also honours <see cref="CoversWindow"/>.</summary>
     public Rect Layout(Rect parent)
     {
         float ax0 = parent.X + parent.Width * AnchorMin.X, ay0 = parent.Y + parent.Height * AnchorMin.Y;

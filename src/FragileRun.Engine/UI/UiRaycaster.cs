@@ -28,13 +28,17 @@ public static class UiRaycaster
             if (!canvas.IsActiveAndEnabled) continue;
             float scale = canvas.ScaleFor(screen);
             if (scale <= 0) continue;
-            Visit(canvas.SceneObject, UiLayout.CanvasRect(canvas, screen), scale, canvas, screenPoint / scale, results);
+            var frame = new Frame(canvas, UiLayout.WindowRect(canvas, screen), scale, screenPoint / scale);
+            Visit(canvas.SceneObject, UiLayout.CanvasRect(canvas, screen), frame, results);
         }
         // Collected in draw order; the last drawn is in front.
         results.Reverse();
     }
 
-    static void Visit(SceneObject obj, Rect rect, float scale, Canvas canvas, Vector2 point, List<UiHit> results)
+    /// <summary>What a walk of one canvas shares: the canvas, the window in its units, its scale and the point in its units.</summary>
+    readonly record struct Frame(Canvas Canvas, Rect Window, float Scale, Vector2 Point);
+
+    static void Visit(SceneObject obj, Rect rect, in Frame frame, List<UiHit> results)
     {
         UIGraphic? graphic = null;
         bool selectable = false;
@@ -46,8 +50,8 @@ public static class UiRaycaster
             if (c is UIGraphic { RaycastTarget: true } g) graphic ??= g;
             else if (c is UISelectable) selectable = true;
         }
-        if ((graphic != null || selectable) && rect.Contains(point))
-            results.Add(new UiHit(obj, graphic, canvas, rect.Scaled(scale)));
+        if ((graphic != null || selectable) && rect.Contains(frame.Point))
+            results.Add(new UiHit(obj, graphic, frame.Canvas, rect.Scaled(frame.Scale)));
 
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -55,8 +59,7 @@ public static class UiRaycaster
             var child = t.GetChild(i).SceneObject;
             // A nested canvas takes part in its own sort order.
             if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() != null) continue;
-            var layout = child.GetComponent<UIRect>();
-            Visit(child, layout != null ? layout.Layout(rect) : rect, scale, canvas, point, results);
+            Visit(child, UiLayout.ChildRect(child.GetComponent<UIRect>(), rect, frame.Window), frame, results);
         }
     }
 

@@ -229,4 +229,52 @@ public sealed class LocalPublisherTests
         Assert.True(secondUp);
         Assert.Equal(2, rig.Closes);
     }
+
+    public static TheoryData<string, bool, string, string> Purposes => new()
+    {
+        // name, rewarded, placement, the line the player reads
+        { "a video at a placement the game words", true, "ShieldBooster", "Watch to start with a shield" },
+        { "an interstitial at a placement the game words", false, "NextButton", "The next level is next" },
+        { "a video at a placement the game left out", true, "CurrecnyPopup", LocalPublisher.RewardedFallbackText },
+        { "an interstitial at a placement the game left out", false, "NoThanksButton", LocalPublisher.InterstitialFallbackText },
+        { "a video with no placement", true, "", LocalPublisher.RewardedFallbackText },
+    };
+
+    /// <summary>The overlay shows the game's words for a placement, else a neutral line; placement names are for code, not players.</summary>
+    [Theory]
+    [MemberData(nameof(Purposes))]
+    public void TheOverlaySaysWhatTheAdvertIsForInTheGamesWords(string name, bool rewarded, string placement, string expected)
+    {
+        using var rig = new PublisherRig();
+        rig.Publisher.PlacementTexts = new Dictionary<string, string>
+        {
+            ["ShieldBooster"] = "Watch to start with a shield",
+            ["NextButton"] = "The next level is next",
+            ["CurrecnyPopup"] = " ",
+        };
+        rig.RunUntilReady();
+
+        if (rewarded) rig.ShowRewarded(placement); else rig.ShowInterstitial(placement);
+        rig.Seconds(0.1);
+
+        var line = rig.Find("Placement")!.GetComponent<UILabel>()!;
+        Assert.True(line.SceneObject.ActiveInHierarchy, $"{name}: the line is not shown.");
+        Assert.Equal(expected, line.Text);
+    }
+
+    [Fact]
+    public void WithoutTheGamesWordsNoPlacementNameReachesTheScreen()
+    {
+        using var rig = new PublisherRig();
+        rig.RunUntilReady();
+
+        rig.ShowRewarded("HardCurrecnyPopup");
+        rig.Seconds(0.1);
+
+        var labels = new List<UILabel>();
+        rig.Find("AdvertCanvas")!.GetComponentsInChildren(labels);
+        var texts = labels.Select(l => l.Text).ToList();
+        Assert.Contains(LocalPublisher.RewardedFallbackText, texts);
+        Assert.DoesNotContain(texts, t => t.Contains("HardCurrecnyPopup", StringComparison.Ordinal));
+    }
 }

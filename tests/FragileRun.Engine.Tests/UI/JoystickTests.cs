@@ -63,4 +63,32 @@ public sealed class JoystickTests
 
         Assert.Equal(1, clicks());
     }
+
+    /// <summary>
+    /// In a wide window a stick over the whole window starts in the margin beside the frame, keeps its radius in
+    /// reference units (56.25 pixels at this scale) and puts its ring under the finger.
+    /// </summary>
+    [Fact]
+    public void AStickCoveringAWideWindowStartsBesideTheFrameAndPlacesItsRingUnderThePress()
+    {
+        using var ui = new UiRig();
+        ui.World.Input.SetScreen(1920, 1080, 96);
+        var area = new SceneObject("area");
+        area.AddComponent<UIRect>().CoverWindow();
+        area.Transform.SetParent(ui.Canvas.Transform, worldPositionStays: false);
+        var stick = area.AddComponent<FloatingJoystick>();
+        stick.Radius = 100;
+        stick.Ring = UiRig.Element("ring", area.Transform, Vector2.Zero, new Vector2(200, 200)).GetComponent<UIRect>();
+        var press = new Vector2(100, 540);
+
+        ui.World.Input.SetPointer(press);
+        ui.World.Input.SetButton(true);
+        ui.World.Frames(1);
+        ui.World.Input.SetPointer(press + new Vector2(28.125f, 0));
+        ui.World.Frames(1);
+
+        Assert.True(Vector2.Distance(new Vector2(0.5f, 0), stick.Direction) < 1e-3f, $"got {stick.Direction}");
+        var ring = UiLayout.ScreenRectOf(stick.Ring!.SceneObject, new Vector2(1920, 1080))!.Value;
+        Assert.True(Vector2.Distance(press, ring.Center) < 1e-2f, $"ring centred at {ring.Center}");
+    }
 }

@@ -16,28 +16,51 @@ public sealed class LayoutTests
             $"expected {expected}, got {a}");
     }
 
-    // The reference is a 1080 x 1920 portrait screen; the blend is geometric between fitting width and height.
-    public static TheoryData<float, float, float, float> Scales => new()
+    // The reference is a 1080 x 1920 portrait screen; it is fitted whole, by whichever side runs out first.
+    public static TheoryData<float, float, float> Scales => new()
     {
-        { 540, 960, 0.5f, 0.5f },
-        { 540, 960, 0f, 0.5f },
-        { 540, 960, 1f, 0.5f },
-        { 1080, 1920, 0.5f, 1f },
-        { 1080, 1080, 0f, 1f },
-        { 1080, 1080, 1f, 0.5625f },
-        { 1080, 1080, 0.5f, 0.75f },
-        { 2160, 1920, 0.5f, 1.4142135f },
-        { 0, 960, 0.5f, 1f },
+        { 540, 960, 0.5f },
+        { 1080, 1920, 1f },
+        { 360, 640, 1f / 3f },
+        { 360, 1000, 1f / 3f },
+        { 1080, 1080, 0.5625f },
+        { 900, 600, 0.3125f },
+        { 1200, 700, 0.3645833f },
+        { 1920, 1080, 0.5625f },
+        { 2160, 1920, 1f },
+        { 0, 960, 1f },
     };
 
     [Theory]
     [MemberData(nameof(Scales))]
-    public void CanvasScaleBlendsBetweenFittingWidthAndHeight(float width, float height, float match, float expected)
+    public void CanvasScaleIsTheSmallerWindowToReferenceRatio(float width, float height, float expected)
     {
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
-        canvas.MatchWidthOrHeight = match;
 
         Assert.Equal(expected, canvas.ScaleFor(new Vector2(width, height)), Tolerance);
+    }
+
+    // Pixels, origin bottom left: the frame keeps the reference's shape and sits in the middle of the window.
+    public static TheoryData<float, float, Rect> Frames => new()
+    {
+        { 540, 960, new Rect(0, 0, 540, 960) },
+        { 1080, 1920, new Rect(0, 0, 1080, 1920) },
+        { 900, 600, new Rect(281.25f, 0, 337.5f, 600) },
+        { 1200, 700, new Rect(403.125f, 0, 393.75f, 700) },
+        { 1920, 1080, new Rect(656.25f, 0, 607.5f, 1080) },
+        { 360, 1000, new Rect(0, 180, 360, 640) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void TheReferenceFrameIsCentredInTheWindowAndKeepsItsShape(float width, float height, Rect expected)
+    {
+        using var world = new TestWorld();
+        var canvas = world.Scene.CreateObject("canvas").AddComponent<Canvas>();
+        var screen = new Vector2(width, height);
+
+        Near(expected, UiLayout.ScreenRectOf(canvas.SceneObject, screen));
+        Near(new Rect(0, 0, width, height), UiLayout.WindowRect(canvas, screen).Scaled(canvas.ScaleFor(screen)));
     }
 
     public record Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size);
@@ -111,7 +134,9 @@ public sealed class LayoutTests
         { "plain", 540, 960, new Rect(5, 10, 100, 50) },
         { "badge", 540, 960, new Rect(42.5f, 22.5f, 25, 25) },
         { "panel", 1080, 1920, new Rect(10, 20, 200, 100) },
-        { "badge", 1080, 1080, new Rect(63.75f, 33.75f, 37.5f, 37.5f) },
+        // A square window: the frame is 607.5 pixels wide from x = 236.25, and the panel sits at its bottom left.
+        { "panel", 1080, 1080, new Rect(241.875f, 11.25f, 112.5f, 56.25f) },
+        { "badge", 1080, 1080, new Rect(284.0625f, 25.3125f, 28.125f, 28.125f) },
         { "stray", 540, 960, null },
     };
 
@@ -135,4 +160,55 @@ public sealed class LayoutTests
         if (expected == null) Assert.Null(rect);
         else Near(expected.Value, rect);
     }
+
+    public static TheoryData<float, float> Windows => new()
+    {
+        { 540, 960 },
+        { 360, 1000 },
+        { 900, 600 },
+        { 1920, 1080 },
+    };
+
+    /// <summary>
+    /// A backdrop that covers the window, deep under an offset panel, spans every pixel; what is inside it lays out
+    /// in that span; a plain fill beside it keeps to the reference frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void AnElementThatCoversTheWindowSpansItWhateverItsParent(float width, float height)
+    {
+        using var world = new TestWorld();
+        var ui = BuildUi(world);
+        var backdrop = new SceneObject("backdrop");
+        backdrop.AddComponent<UIRect>().CoverWindow();
+        backdrop.Transform.SetParent(ui.Badge.Transform, worldPositionStays: false);
+        var corner = new SceneObject("corner");
+        var cornerRect = corner.AddComponent<UIRect>();
+        cornerRect.AnchorMin = cornerRect.AnchorMax = cornerRect.Pivot = Vector2.One;
+        cornerRect.SizeDelta = new Vector2(100, 100);
+        corner.Transform.SetParent(backdrop.Transform, worldPositionStays: false);
+        var fill = new SceneObject("fill");
+        fill.AddComponent<UIRect>().Fill();
+        fill.Transform.SetParent(ui.Canvas.Transform, worldPositionStays: false);
+        var screen = new Vector2(width, height);
+        float scale = ui.Canvas.GetComponent<Canvas>()!.ScaleFor(screen);
+
+        Near(new Rect(0, 0, width, height), UiLayout.ScreenRectOf(backdrop, screen));
+        Near(new Rect(width - 100 * scale, height - 100 * scale, 100 * scale, 100 * scale), UiLayout.ScreenRectOf(corner, screen));
+        Near(UiLayout.ScreenRectOf(ui.Canvas, screen)!.Value, UiLayout.ScreenRectOf(fill, screen));
+    }
+
+    // The placeholder banner runs along the window's bottom, as tall as the frame's scale makes 100 units.
+    public static TheoryData<float, float, Rect> Banners => new()
+    {
+        { 540, 960, new Rect(0, 0, 540, 50) },
+        { 1080, 1920, new Rect(0, 0, 1080, 100) },
+        { 1920, 1080, new Rect(0, 0, 1920, 56) },
+        { 900, 600, new Rect(0, 0, 900, 31) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Banners))]
+    public void TheBannerStripScalesWithTheFrameNotTheWidth(float width, float height, Rect expected) =>
+        Near(expected, UiLayout.BannerRect(new Vector2(width, height)));
 }
