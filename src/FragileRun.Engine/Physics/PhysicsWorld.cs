@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public int BodyCount => bodies.Count;
     public int StaticColliderCount => staticColliders.Count;
 
+    /// <summary>Candidate pairs the broad phase keeps between steps; what the solver's pair work grows with.</summary>
+    public int BroadPhasePairCount => world.DynamicTree.HashSetInfo.Item2;
+
     internal World Jitter => world;
     internal EngineRuntime Runtime => runtime;
 
