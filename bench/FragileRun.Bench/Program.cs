@@ -7,6 +7,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["track"] = TrackRunBench.Run,
     ["levels"] = LevelsBench.Run,
     ["render"] = RenderBench.Run,
+    ["physics-scale"] = PhysicsScaleBench.Run,
 };
 if (which == "all")
 {

@@ -17,6 +17,8 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
     int version;
+    /// <summary>The physics world holding static colliders on this object: told when the pose may have changed.</summary>
+    internal PhysicsWorld? staticWatcher;
 
     public SceneObject SceneObject { get; }
 
@@ -201,6 +203,7 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         version++;
+        staticWatcher?.StaticMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -54,6 +54,10 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
+    // Turning about its own axis leaves a capsule as it was: a steered parent need not rebuild it.
+    internal override bool SameGeometry(in Placement built, in Placement now) =>
+        built.Scale == now.Scale && built.SamePosition(now) && built.SameYAxis(now);
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         Dimensions(scale, out float r, out float cylinder);

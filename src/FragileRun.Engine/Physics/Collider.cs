@@ -25,6 +25,10 @@ public abstract class Collider : Component
     [NotCopied] internal int serial;
     [NotCopied] internal bool queued;
     [NotCopied] internal int poseVersion;
+    /// <summary>A static's pose as last given to its body, and whether a move waits to be looked at.</summary>
+    [NotCopied] internal Vector3 placedPosition;
+    [NotCopied] internal Quaternion placedRotation;
+    [NotCopied] internal bool moveQueued;
     [NotCopied] internal Vector3 builtScale;
     [NotCopied] internal Placement placement;
     [NotCopied] internal int queryStamp;
@@ -108,6 +112,12 @@ public abstract class Collider : Component
     /// <summary>Re-sizes a shape made by <see cref="CreateShape"/> in place; false when it has to be re-created.</summary>
     internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale) => false;
 
+    /// <summary>
+    /// Whether a shape built at <paramref name="built"/> already has the geometry of one at <paramref name="now"/>,
+    /// so it need not be touched. Exact by default; shapes with a symmetry override it.
+    /// </summary>
+    internal virtual bool SameGeometry(in Placement built, in Placement now) => built.SameAs(now);
+
     /// <summary>Extra rotation of the shape in the collider's local frame (a capsule's axis).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
@@ -124,4 +134,15 @@ internal struct Placement
 
     public readonly bool SameAs(in Placement other) =>
         Position == other.Position && Rotation == other.Rotation && Scale == other.Scale;
+
+    /// <summary>Below this a placement's offset counts as unchanged: far under anything a contact could feel.</summary>
+    const float Tolerance = 1e-6f;
+
+    public readonly bool SamePosition(in Placement other) => Vector3.DistanceSquared(Position, other.Position) <= Tolerance * Tolerance;
+
+    /// <summary>The shape's local Y, where its rotation puts it; a capsule's axis.</summary>
+    public readonly Vector3 YAxis => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Same axis line, either way round (a capsule is symmetric end to end).</summary>
+    public readonly bool SameYAxis(in Placement other) => Vector3.Cross(YAxis, other.YAxis).LengthSquared() <= Tolerance * Tolerance;
 }

@@ -31,6 +31,9 @@ public sealed class PhysicsBody : Component
     [NotCopied] internal RigidBody? rb;
     [NotCopied] internal readonly List<Collider> colliders = new(2);
     [NotCopied] internal int poseVersion;
+    // The transform's pose when body and transform last agreed: writing it again is no teleport.
+    [NotCopied] Vector3 posedPosition;
+    [NotCopied] Quaternion posedRotation;
     [NotCopied] internal Vector3 builtScale;
     /// <summary>Registered since the last step: a kinematic's first move is a teleport, not a sweep.</summary>
     [NotCopied] internal bool fresh;
@@ -323,6 +326,16 @@ public sealed class PhysicsBody : Component
 
     // TimeSpan.MaxValue breaks the getter (overflow), so "never" is a century.
     internal TimeSpan DeactivationTime => neverSleep ? TimeSpan.FromDays(36500) : TimeSpan.FromSeconds(1);
+
+    internal void NotePose(Vector3 position, Quaternion rotation)
+    {
+        posedPosition = position;
+        posedRotation = rotation;
+    }
+
+    internal void NotePose(Transform t) => NotePose(t.Position, t.Rotation);
+
+    internal bool HasPose(Vector3 position, Quaternion rotation) => position == posedPosition && rotation == posedRotation;
 
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;

@@ -25,8 +25,10 @@ public sealed partial class PhysicsWorld
         serialA < serialB ? ((ulong)(uint)serialA << 32) | (uint)serialB : ((ulong)(uint)serialB << 32) | (uint)serialA;
 
     /// <summary>
-    /// Trigger pairs never reach the solver, so the layer finds them itself after each step: a box query per
-    /// trigger shape, then an exact overlap test. At least one side must be on a body (static pairs are silent).
+    /// Trigger pairs never reach the solver, so the layer finds them itself after each step. The search starts
+    /// from the bodies, never from the triggers: a box query per body shape, then an exact overlap test for each
+    /// candidate pairing a trigger with anything else. Statics that no body comes near cost nothing, and two
+    /// statics never pair (static overlaps are silent).
     /// </summary>
     void FindTriggerOverlaps()
     {
@@ -35,37 +37,73 @@ public sealed partial class PhysicsWorld
         currentTriggers.Clear();
         currentTriggerKeys.Clear();
         var tree = world.DynamicTree;
-        for (int t = 0; t < triggers.Count; t++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var trigger = triggers[t];
-            for (int s = 0; s < trigger.shapes.Count; s++)
+            var body = bodies[i];
+            var rb = body.rb;
+            if (rb == null) continue;
+            JQuaternion orientation = rb.Orientation;
+            JVector position = rb.Position;
+            var colliders = body.colliders;
+            for (int j = 0; j < colliders.Count; j++)
             {
-                RigidBodyShape triggerShape = trigger.shapes[s];
-                var triggerBody = triggerShape.RigidBody;
-                JQuaternion triggerOrientation = triggerBody.Orientation;
-                JVector triggerPosition = triggerBody.Position;
-                triggerShape.CalculateBoundingBox(triggerOrientation, triggerPosition, out var box);
-                candidates.Clear();
-                tree.Query(candidates, box);
-                for (int k = 0; k < candidates.Count; k++)
+                var collider = colliders[j];
+                for (int s = 0; s < collider.shapes.Count; s++)
                 {
-                    var other = ShapeMath.OwnerOf(candidates[k]);
-                    if (other == null || other == trigger || other.serial == 0) continue;
-                    var otherShape = (RigidBodyShape)candidates[k];
-                    var otherBody = otherShape.RigidBody;
-                    if (otherBody == triggerBody) continue;
-                    if (trigger.host == null && other.host == null) continue;
-                    ulong key = TriggerKey(trigger.serial, other.serial);
-                    if (currentTriggerKeys.Contains(key)) continue;
-                    if (!LayersCollide(trigger.owner!.Layer, other.owner!.Layer)) continue;
-                    if (!NarrowPhase.Overlap(triggerShape, otherShape, triggerOrientation, otherBody.Orientation, triggerPosition, otherBody.Position)) continue;
-                    currentTriggerKeys.Add(key);
-                    currentTriggers.Add(new TriggerPair(key, trigger, trigger.serial, other, other.serial));
+                    RigidBodyShape shape = collider.shapes[s];
+                    shape.CalculateBoundingBox(orientation, position, out var box);
+                    candidates.Clear();
+                    tree.Query(candidates, box);
+                    TriggerQueryCount++;
+                    for (int k = 0; k < candidates.Count; k++)
+                    {
+                        var other = ShapeMath.OwnerOf(candidates[k]);
+                        if (other == null || other == collider || other.serial == 0) continue;
+                        if (!collider.IsTrigger && !other.IsTrigger) continue;
+                        var otherShape = (RigidBodyShape)candidates[k];
+                        var otherBody = otherShape.RigidBody;
+                        if (otherBody == rb) continue;
+                        // The trigger side first; of two triggers, the older.
+                        bool first = collider.IsTrigger && (!other.IsTrigger || collider.serial < other.serial);
+                        var a = first ? collider : other;
+                        var b = first ? other : collider;
+                        ulong key = TriggerKey(a.serial, b.serial);
+                        if (currentTriggerKeys.Contains(key)) continue;
+                        if (!LayersCollide(a.owner!.Layer, b.owner!.Layer)) continue;
+                        TriggerTestCount++;
+                        if (!NarrowPhase.Overlap(shape, otherShape, orientation, otherBody.Orientation, position, otherBody.Position)) continue;
+                        currentTriggerKeys.Add(key);
+                        currentTriggers.Add(new TriggerPair(key, a, a.serial, b, b.serial));
+                    }
                 }
             }
         }
         candidates.Clear();
+        // Events go out in an order that depends on the colliders alone, not on the tree's shape.
+        SortBySerials(currentTriggers);
     }
+
+    /// <summary>Insertion sort by (A, B) serials: the lists are short and come out nearly sorted.</summary>
+    static void SortBySerials(List<TriggerPair> pairs)
+    {
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && Before(pair, pairs[j]))
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = pair;
+        }
+    }
+
+    static bool Before(in TriggerPair x, in TriggerPair y) => x.SerialA != y.SerialA ? x.SerialA < y.SerialA : x.SerialB < y.SerialB;
+
+    /// <summary>Tree queries and exact overlap tests made by the trigger pass since the world was made: what it costs.</summary>
+    internal long TriggerQueryCount { get; private set; }
+    internal long TriggerTestCount { get; private set; }
 
     void DispatchTriggers()
     {

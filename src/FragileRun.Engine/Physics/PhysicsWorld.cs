@@ -19,8 +19,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     // Lists, not sets: their order is the order of every per-step walk, which keeps runs reproducible.
     readonly List<PhysicsBody> bodies = new(64);
     readonly List<Collider> staticColliders = new(256);
-    readonly List<Collider> triggers = new(16);
     readonly List<Collider> queued = new(64);
+    // Statics whose transform changed since they were last placed; only these are looked at before a query or step.
+    readonly List<Collider> movedStatics = new(16);
     readonly Dictionary<ulong, Collider> shapeOwners = new(512);
     readonly uint[] ignoredLayers = new uint[Layers.Count];
     readonly List<Collider> scratch = new(16);
@@ -38,8 +39,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             Gravity = JVector.Zero,
             AllowDeactivation = false,
         };
-        // Jitter's default narrow-phase filter (one-sided triangles) stays in place; triggers and the layer
-        // matrix are settled before it, in the broad phase, which Jitter asks for every candidate pair every step.
+        // Jitter's default narrow-phase filter (one-sided triangles) stays in place. Pairs that can never touch
+        // (two statics, anything with a trigger) are kept out of the pair set itself; the layer matrix, which can
+        // change at any time, is settled in the broad phase, which Jitter asks for every candidate pair every step.
+        world.DynamicTree.Filter = KeepPair;
         world.BroadPhaseFilter = new PairFilter(this);
         stepDt = runtime.FixedDeltaTime;
         rayPre = AcceptQueryProxy;
@@ -71,6 +74,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     public int BodyCount => bodies.Count;
     public int StaticColliderCount => staticColliders.Count;
+
+    /// <summary>Candidate pairs the broad phase keeps between steps; what the solver's pair work grows with.</summary>
+    public int BroadPhasePairCount => world.DynamicTree.HashSetInfo.Item2;
 
     internal World Jitter => world;
     internal EngineRuntime Runtime => runtime;
@@ -129,6 +135,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                     b.poseVersion = CleanVersion(t);
                 }
                 b.DriveKinematic(dt);
+                // The step carries the body to the transform's pose unless a move target overrides it.
+                b.NotePose(t);
             }
             else
             {
@@ -156,6 +164,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 {
                     t.SetPositionAndRotation(p, q);
                     b.poseVersion = CleanVersion(t);
+                    b.NotePose(t);
                 }
                 continue;
             }
@@ -164,6 +173,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             var position = (Vector3)rb.Position - Vector3.Transform(b.CenterOfMass, rotation);
             t.SetPositionAndRotation(position, rotation);
             b.poseVersion = CleanVersion(t);
+            b.NotePose(t);
         }
     }
 
@@ -180,13 +190,30 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         SyncStatics();
     }
 
+    /// <summary>A static collider's transform (or one above it) was written; it is placed again before the next query or step.</summary>
+    internal void StaticMoved(Transform t)
+    {
+        if (disposed) return;
+        var components = t.SceneObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { staticBody: not null, moveQueued: false } c || c.world != this) continue;
+            c.moveQueued = true;
+            movedStatics.Add(c);
+        }
+    }
+
     void SyncStatics()
     {
-        for (int i = 0; i < staticColliders.Count; i++)
+        if (movedStatics.Count == 0) return;
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var c = staticColliders[i];
+            var c = movedStatics[i];
+            c.moveQueued = false;
+            StaticsLookedAt++;
+            var rb = c.staticBody;
+            if (rb == null) continue;
             var t = c.Transform;
-            if (t.Version == c.poseVersion) continue;
             // Moved under a body (reparented): it becomes that body's shape.
             if (FindHost(c) != null)
             {
@@ -194,12 +221,27 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 continue;
             }
             if (t.LossyScale != c.builtScale) RefreshGeometry(c);
-            var rb = c.staticBody!;
-            rb.Orientation = t.Rotation;
-            rb.Position = t.Position;
+            var position = t.Position;
+            var rotation = t.Rotation;
             c.poseVersion = CleanVersion(t);
+            if (position == c.placedPosition && rotation == c.placedRotation) continue;
+            PlaceStatic(c, rb, position, rotation);
         }
+        movedStatics.Clear();
         Rehome();
+    }
+
+    /// <summary>Statics looked at to bring them up to date since the world was made: what syncing costs.</summary>
+    internal long StaticsLookedAt { get; private set; }
+
+    void PlaceStatic(Collider c, RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        rb.Orientation = rotation;
+        rb.Position = position;
+        c.placedPosition = position;
+        c.placedRotation = rotation;
+        // A static body stays asleep, so its proxies are not walked by every step of the broad phase.
+        if (rb.IsActive) world.ForceSleepIsland(rb.Island);
     }
 
     void CheckChildPlacements(PhysicsBody b)
@@ -216,7 +258,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 continue;
             }
             var placement = PlacementOnBody(c, b);
-            if (!placement.SameAs(c.placement)) RefreshGeometry(c);
+            if (!c.SameGeometry(c.placement, placement)) RefreshGeometry(c);
         }
     }
 
@@ -255,7 +297,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         ApplyDamping(b);
         b.builtScale = b.Transform.LossyScale;
         UpdateMassProperties(b);
-        PoseFromTransform(b);
+        PoseFromTransform(b, force: true);
         if (!b.IsKinematic)
         {
             rb.Velocity = b.StoredVelocity;
@@ -309,7 +351,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // The transform is the authority on both sides of the switch: a kinematic body starts at it, a dynamic
         // one leaves from it.
         if (b.IsKinematic) b.fresh = true;
-        else PoseFromTransform(b);
+        else PoseFromTransform(b, force: true);
         UpdateMassProperties(b);
     }
 
@@ -322,15 +364,24 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     // Jitter multiplies by (1 - f) each step; f = d*dt/(1 + d*dt) divides by (1 + d*dt).
     float StepDamping(float perSecond) => perSecond <= 0 ? 0f : MathF.Min(1f, perSecond * stepDt / (1f + perSecond * stepDt));
 
-    internal void PoseFromTransform(PhysicsBody b)
+    /// <summary>
+    /// Teleports the body to its transform. A transform written with the pose the body already has is no
+    /// teleport: re-posing a Jitter body throws away its warm-started contacts, which changes what follows.
+    /// </summary>
+    internal void PoseFromTransform(PhysicsBody b, bool force = false)
     {
         var rb = b.rb;
         if (rb == null) return;
         var t = b.Transform;
         var rotation = t.Rotation;
-        rb.Orientation = rotation;
-        rb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+        var position = t.Position;
         b.poseVersion = CleanVersion(t);
+        if (force || !b.HasPose(position, rotation))
+        {
+            rb.Orientation = rotation;
+            rb.Position = position + Vector3.Transform(b.CenterOfMass, rotation);
+            b.NotePose(position, rotation);
+        }
         if (t.LossyScale != b.builtScale) RefreshAllGeometry(b);
     }
 
@@ -436,12 +487,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             rb.Restitution = c.Restitution;
             c.staticBody = rb;
             BuildShapes(c, rb, StaticPlacement(c));
-            rb.Orientation = t.Rotation;
-            rb.Position = t.Position;
+            PlaceStatic(c, rb, t.Position, t.Rotation);
             c.poseVersion = CleanVersion(t);
+            t.staticWatcher = this;
             staticColliders.Add(c);
         }
-        if (c.IsTrigger) triggers.Add(c);
     }
 
     internal void Unregister(Collider c, bool requeue)
@@ -468,11 +518,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             world.Remove(c.staticBody);
             staticColliders.Remove(c);
+            c.staticBody = null;
+            StopWatching(c.Transform);
         }
-        // Unconditional: a trigger flag change re-registers after the flag has already flipped.
-        triggers.Remove(c);
         ForgetRegistration(c);
         if (requeue && c.isOn) Enqueue(c);
+    }
+
+    /// <summary>The object's last static collider left: its moves no longer concern this world.</summary>
+    void StopWatching(Transform t)
+    {
+        if (t.staticWatcher != this) return;
+        var components = t.SceneObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { staticBody: not null } other && other.world == this) return;
+        t.staticWatcher = null;
     }
 
     static void ForgetRegistration(Collider c)
@@ -611,11 +671,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world.Dispose();
         bodies.Clear();
         staticColliders.Clear();
-        triggers.Clear();
+        movedStatics.Clear();
         queued.Clear();
         shapeOwners.Clear();
         ClearContactState();
         if (runtime.Physics == this) runtime.Physics = null;
+    }
+
+    /// <summary>
+    /// Which proxy pairs the broad phase keeps at all: not two shapes of one body (Jitter's own rule), not two
+    /// statics, and nothing with a trigger, which the layer's own overlap pass handles.
+    /// </summary>
+    static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is RigidBodyShape { RigidBody: { } a } && proxyB is RigidBodyShape { RigidBody: { } b }
+            && a.MotionType == MotionType.Static && b.MotionType == MotionType.Static) return false;
+        var ca = ShapeMath.OwnerOf(proxyA);
+        var cb = ShapeMath.OwnerOf(proxyB);
+        return !(ca is { IsTrigger: true } || cb is { IsTrigger: true });
     }
 
     /// <summary>Skips trigger pairs and pairs whose layers ignore each other before any contact work is done.</summary>

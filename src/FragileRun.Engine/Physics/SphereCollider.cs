@@ -19,6 +19,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool SameGeometry(in Placement built, in Placement now) => built.Scale == now.Scale && built.SamePosition(now);
+
     internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
 
     internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)

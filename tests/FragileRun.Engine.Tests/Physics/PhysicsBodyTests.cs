@@ -113,6 +113,71 @@ public class PhysicsBodyTests
         Assert.Equal(new Vector3(1, 0, 0), body.Velocity);
     }
 
+    public enum SamePose { Nothing, BodyPosition, BodyRotation, TransformPose, FloorPose }
+
+    /// <summary>A box sliding to a stop on a floor, with the same pose written every step by the chosen route: its path as raw bits.</summary>
+    static int[] Slide(SamePose write)
+    {
+        using var bench = new PhysicsBench();
+        var floor = bench.Ground();
+        var box = bench.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var body = PhysicsBench.Add<PhysicsBody>(box.SceneObject);
+        body.Velocity = new Vector3(3, 0, 1);
+        PhysicsBench.Add<StepHook>(box.SceneObject).Hook = () =>
+        {
+            var t = box.Transform;
+            switch (write)
+            {
+                case SamePose.BodyPosition: body.Position = body.Position; break;
+                case SamePose.BodyRotation: body.Rotation = body.Rotation; break;
+                case SamePose.TransformPose: t.SetPositionAndRotation(t.Position, t.Rotation); break;
+                case SamePose.FloorPose: floor.Transform.SetPositionAndRotation(floor.Transform.Position, floor.Transform.Rotation); break;
+            }
+        };
+        var bits = new List<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            bench.Steps(1);
+            var p = box.Transform.Position;
+            bits.Add(BitConverter.SingleToInt32Bits(p.X));
+            bits.Add(BitConverter.SingleToInt32Bits(p.Y));
+            bits.Add(BitConverter.SingleToInt32Bits(p.Z));
+        }
+        return bits.ToArray();
+    }
+
+    [Theory]
+    [InlineData(SamePose.BodyPosition)]
+    [InlineData(SamePose.BodyRotation)]
+    [InlineData(SamePose.TransformPose)]
+    [InlineData(SamePose.FloorPose)]
+    public void Writing_the_pose_a_body_already_has_is_no_teleport_and_keeps_its_contacts_warm(SamePose write)
+    {
+        var untouched = Slide(SamePose.Nothing);
+
+        Assert.Equal(untouched, Slide(write));
+        // The slide did something: the box travelled and friction slowed it.
+        Assert.InRange(BitConverter.Int32BitsToSingle(untouched[^3]), 0.5f, 3f * 60 * Dt - 0.1f);
+    }
+
+    [Fact]
+    public void Writing_a_new_pose_between_steps_still_teleports()
+    {
+        using var bench = new PhysicsBench();
+        var body = bench.Ball("Ball", new Vector3(0, 10, 0), gravity: false);
+        bench.Steps(2);
+
+        // Away and straight back is no change; away and somewhere else is.
+        body.Transform.Position = new Vector3(0, 20, 0);
+        body.Transform.Position = new Vector3(0, 10, 0);
+        bench.Steps(1);
+        Assert.Equal(new Vector3(0, 10, 0), body.Position);
+        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        body.Position = new Vector3(3, 10, 0);
+        Assert.Equal(new Vector3(3, 10, 0), (Vector3)body.rb!.Position);
+        Assert.Equal(0.5f, 2 * MathF.Asin(body.rb.Orientation.Y), 1e-5f);
+    }
+
     [Fact]
     public void Statics_under_a_parent_moved_after_creation_are_found_at_their_new_place()
     {

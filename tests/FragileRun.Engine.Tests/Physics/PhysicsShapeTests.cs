@@ -47,6 +47,58 @@ public class PhysicsShapeTests
         Assert.Equal(expectedCenter.Y, bounds.Center.Y, 1e-3f);
     }
 
+    /// <summary>
+    /// A body carrying a y-aligned capsule under a steering child, as the player carries its item, sliding along
+    /// a floor while the steering child turns by <paramref name="turn"/> a step: the path as raw bits.
+    /// </summary>
+    static (int[] Path, Jitter2.LinearMath.JMatrix ShapeRotation, Vector3 Extents) Steered(Quaternion turn, int steps = 60)
+    {
+        using var bench = new PhysicsBench();
+        bench.Ground();
+        var root = bench.Object("Player", new Vector3(0, 1.25f, 0));
+        var steering = bench.Object("Steering", Vector3.Zero, root.Transform);
+        var item = bench.Object("Item", new Vector3(0, -0.65f, 0), steering.Transform);
+        var capsule = PhysicsBench.Add<CapsuleCollider>(item);
+        capsule.Radius = 0.38f;
+        capsule.Height = 1.2f;
+        var body = PhysicsBench.Add<PhysicsBody>(root);
+        body.FreezeRotation = RotationFreeze.All;
+        body.Velocity = new Vector3(1, 0, 4);
+        // Placed unturned; turned from the next step on.
+        bench.Steps(1);
+        PhysicsBench.Add<StepHook>(root).Hook = () => steering.Transform.LocalRotation = turn * steering.Transform.LocalRotation;
+        var path = new List<int>();
+        for (int i = 0; i < steps; i++)
+        {
+            bench.Steps(1);
+            var p = root.Transform.Position;
+            path.Add(BitConverter.SingleToInt32Bits(p.X));
+            path.Add(BitConverter.SingleToInt32Bits(p.Y));
+            path.Add(BitConverter.SingleToInt32Bits(p.Z));
+        }
+        return (path.ToArray(), ((ColliderShape)capsule.shapes[0]).Transformation, capsule.Bounds.Extents);
+    }
+
+    [Fact]
+    public void Turning_a_capsule_about_its_own_axis_leaves_its_shape_and_its_path_alone()
+    {
+        var still = Steered(Quaternion.Identity);
+        var (path, shapeRotation, _) = Steered(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f));
+
+        Assert.Equal(still.Path, path);
+        Assert.Equal(Jitter2.LinearMath.JMatrix.Identity, shapeRotation);
+    }
+
+    [Fact]
+    public void Turning_a_capsule_off_its_axis_tilts_it()
+    {
+        // A quarter turn about z over ten steps lays the capsule along x.
+        var (_, _, extents) = Steered(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 20), steps: 10);
+
+        Assert.Equal(0.6f, extents.X, 1e-3f);
+        Assert.Equal(0.38f, extents.Y, 1e-3f);
+    }
+
     static Mesh Quad(float half, bool facingUp)
     {
         var positions = new[] { new Vector3(-half, 0, -half), new Vector3(half, 0, -half), new Vector3(-half, 0, half), new Vector3(half, 0, half) };

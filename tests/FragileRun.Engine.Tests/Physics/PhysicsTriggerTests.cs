@@ -13,6 +13,8 @@ public class PhysicsTriggerTests
         KinematicTriggerStaticCollider,
         DynamicTriggerStaticCollider,
         DynamicTriggerDynamicBody,
+        DynamicTriggerStaticTrigger,
+        KinematicTriggerDynamicBody,
     }
 
     /// <summary>A mover crossing a zone at x = 0 (4 wide) from x = -4 to x = 4 at 4 m/s.</summary>
@@ -24,17 +26,19 @@ public class PhysicsTriggerTests
 
     static Crossing Build(PhysicsBench bench, Pairing pairing)
     {
-        bool zoneIsTrigger = pairing is Pairing.StaticTriggerDynamicBody or Pairing.StaticTriggerKinematicBody or Pairing.DynamicTriggerDynamicBody;
+        bool zoneIsTrigger = pairing is Pairing.StaticTriggerDynamicBody or Pairing.StaticTriggerKinematicBody or Pairing.DynamicTriggerDynamicBody
+            or Pairing.DynamicTriggerStaticTrigger;
+        bool moverIsTrigger = !zoneIsTrigger || pairing == Pairing.DynamicTriggerStaticTrigger;
         var zoneBox = bench.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: zoneIsTrigger);
         var zone = zoneBox.SceneObject;
-        if (pairing == Pairing.DynamicTriggerDynamicBody)
+        if (pairing is Pairing.DynamicTriggerDynamicBody or Pairing.KinematicTriggerDynamicBody)
         {
             var zoneBody = PhysicsBench.Add<PhysicsBody>(zone);
             zoneBody.UseGravity = false;
         }
 
-        bool kinematic = pairing is Pairing.StaticTriggerKinematicBody or Pairing.KinematicTriggerStaticCollider;
-        var body = bench.Ball("Mover", new Vector3(-4, 0, 0), gravity: false, trigger: !zoneIsTrigger);
+        bool kinematic = pairing is Pairing.StaticTriggerKinematicBody or Pairing.KinematicTriggerStaticCollider or Pairing.KinematicTriggerDynamicBody;
+        var body = bench.Ball("Mover", new Vector3(-4, 0, 0), gravity: false, trigger: moverIsTrigger);
         body.IsKinematic = kinematic;
         if (kinematic)
         {
@@ -58,18 +62,49 @@ public class PhysicsTriggerTests
     [InlineData(Pairing.KinematicTriggerStaticCollider)]
     [InlineData(Pairing.DynamicTriggerStaticCollider)]
     [InlineData(Pairing.DynamicTriggerDynamicBody)]
+    [InlineData(Pairing.DynamicTriggerStaticTrigger)]
+    [InlineData(Pairing.KinematicTriggerDynamicBody)]
     public void Both_sides_hear_enter_stay_and_exit_and_nothing_is_pushed(Pairing pairing)
     {
         using var bench = new PhysicsBench();
         var c = Build(bench, pairing);
+        var steps = PhysicsBench.Add<StepsOfEvents>(c.Zone);
 
         bench.Steps(100);
 
         Assert.Equal(new[] { "TriggerEnter:Zone", "TriggerStay:Zone*", "TriggerExit:Zone" }, c.MoverLog.Summary());
         Assert.Equal(new[] { "TriggerEnter:Mover", "TriggerStay:Mover*", "TriggerExit:Mover" }, c.ZoneLog.Summary());
+        // The ball (radius 0.5, 0.08 m a step from x = -4) first overlaps the zone (x in [-2, 2]) after step 19,
+        // last overlaps it after step 81, and hears a stay at every step between.
+        Assert.Equal((19L, 82L), (steps.Enter, steps.Exit));
+        Assert.Equal(62, c.ZoneLog.Events.Count(e => e.StartsWith("TriggerStay")));
         Assert.Empty(c.MoverLog.Collisions);
         Assert.Equal(-4 + 4f * Dt * 100, c.Mover.Transform.Position.X, 1e-3f);
         Assert.Equal(0f, c.Zone.Transform.Position.X, 1e-6f);
+    }
+
+    /// <summary>The physics step at which the first enter and the last exit were heard.</summary>
+    sealed class StepsOfEvents : Component
+    {
+        public long Enter = -1, Exit = -1;
+
+        long Now => SceneObject.Runtime!.PhysicsStepCount;
+        protected internal override void OnTriggerEnter(Collider other) => Enter = Enter < 0 ? Now : Enter;
+        protected internal override void OnTriggerExit(Collider other) => Exit = Now;
+    }
+
+    [Fact]
+    public void Static_triggers_and_statics_they_overlap_stay_silent()
+    {
+        using var bench = new PhysicsBench();
+        var ground = bench.Ground();
+        var zone = bench.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var other = bench.Box("Other", new Vector3(1, 0, 0), new Vector3(4, 4, 4), trigger: true);
+        var logs = new[] { PhysicsBench.Add<EventLog>(ground.SceneObject), PhysicsBench.Add<EventLog>(zone.SceneObject), PhysicsBench.Add<EventLog>(other.SceneObject) };
+
+        bench.Steps(20);
+
+        Assert.All(logs, log => Assert.Empty(log.Events));
     }
 
     [Fact]
