@@ -13,6 +13,7 @@ public sealed class RaylibHost
     static readonly Raylib_cs.Color FallbackClear = new(126, 200, 250, 255);
 
     bool frameOpen;
+    X11ButtonListener? buttonListener;
 
     /// <summary>Frames run by the current or last <see cref="Run"/>.</summary>
     public long FrameCount { get; private set; }
@@ -46,6 +47,7 @@ public sealed class RaylibHost
             if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(options.TargetFps);
+            buttonListener = OpenButtonListener(runtime.Log);
             Loop(runtime, options);
         }
         finally
@@ -57,6 +59,8 @@ public sealed class RaylibHost
             }
             // GPU objects die with the context, so they go before it.
             (runtime.Renderer as RaylibRenderer)?.ReleaseGpuResources();
+            buttonListener?.Dispose();
+            buttonListener = null;
             RL.CloseWindow();
             IsRunning = false;
         }
@@ -121,14 +125,34 @@ public sealed class RaylibHost
         }
     }
 
-    static void ReadInput(InputState input)
+    static X11ButtonListener? OpenButtonListener(EngineLog log)
+    {
+        var listener = X11ButtonListener.Open(out var problem);
+        if (listener == null)
+        {
+            var message = $"Mouse clicks are read once per frame, so a very quick click can be missed: {problem}.";
+            if (OperatingSystem.IsLinux()) log.Warning(message);
+            else log.Info(message);
+        }
+        return listener;
+    }
+
+    void ReadInput(InputState input)
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         input.SetScreen(w, h, ReadDpi());
         var mouse = RL.GetMousePosition();
         // raylib's origin is the top left, the engine's the bottom left.
         input.SetPointer(new Vector2(mouse.X, h - mouse.Y));
-        input.SetButton(RL.IsMouseButtonDown(MouseButton.Left));
+        if (buttonListener != null) buttonListener.Drain(input, RL.IsWindowFocused() && RL.IsCursorOnScreen());
+        else input.SetButton(RL.IsMouseButtonDown(MouseButton.Left));
+
+        // raylib queues every key press since its last poll, also one let go again before it.
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            var key = KeyOf((KeyboardKey)pressed);
+            if (key != Key.None) input.PressKey(key);
+        }
         input.SetKey(Key.Space, RL.IsKeyDown(KeyboardKey.Space));
         input.SetKey(Key.Enter, RL.IsKeyDown(KeyboardKey.Enter) || RL.IsKeyDown(KeyboardKey.KpEnter));
         input.SetKey(Key.Escape, RL.IsKeyDown(KeyboardKey.Escape));
@@ -138,6 +162,19 @@ public sealed class RaylibHost
         input.SetKey(Key.Down, RL.IsKeyDown(KeyboardKey.Down));
         input.SetKey(Key.R, RL.IsKeyDown(KeyboardKey.R));
     }
+
+    static Key KeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.R => Key.R,
+        _ => Key.None,
+    };
 
     static float ReadDpi()
     {

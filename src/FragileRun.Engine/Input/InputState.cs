@@ -6,7 +6,8 @@ public enum Key { None, Space, Enter, Escape, Left, Right, Up, Down, R }
 
 /// <summary>
 /// The frame's input as game code reads it. A host or a test writes the raw state between frames; the runtime
-/// latches it at the start of each frame, so edges (went down / went up) last exactly one frame.
+/// latches it at the start of each frame, so edges (went down / went up) last exactly one frame, and a press and
+/// release written between the same two frames still give one frame down and one up.
 /// Pointer positions are in pixels with the origin at the bottom left.
 /// </summary>
 public sealed class InputState
@@ -45,6 +46,17 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => keys[(int)key].Write(down);
 
+    /// <summary>
+    /// A press the host saw, though the key may be up again by now: a key still down from before is let go first,
+    /// so the press reads as a press of its own. Write the key's present state with <see cref="SetKey"/> after it.
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        ref var latch = ref keys[(int)key];
+        if (latch.Raw) latch.Write(false);
+        latch.Write(true);
+    }
+
     internal void BeginFrame()
     {
         PointerPosition = rawPointer;
@@ -52,42 +64,43 @@ public sealed class InputState
         for (int i = 0; i < KeyCount; i++) keys[i].Advance();
     }
 
-    /// <summary>One button or key: raw state from the host, latched state for game code.</summary>
+    /// <summary>
+    /// One button or key: the raw state from the host and the latched state game code reads. Every change the host
+    /// writes is shown, one per frame and in order, so a press and release that both came between two frames
+    /// still read as a press on one frame and a release on the next.
+    /// </summary>
     struct Latch
     {
+        // Past four quick taps between two frames the extra ones are dropped in pairs, which leaves the state the same.
+        const int MaxPending = 8;
+
         bool raw;
-        bool pressedSinceLatch; // a press seen between two latches
-        bool tapPendingRelease;
+        int pending; // changes written but not shown yet; they alternate, so their number is all there is to keep
         public bool Held, Down, Up;
+
+        public bool Raw => raw;
 
         public void Write(bool down)
         {
-            if (down && !raw) pressedSinceLatch = true;
+            if (down == raw) return;
             raw = down;
+            pending = pending < MaxPending ? pending + 1 : pending - 1;
         }
 
         public void Advance()
         {
-            if (tapPendingRelease)
+            if (pending > 0)
             {
-                // A press and release between two frames: held for one frame, released on the next.
-                tapPendingRelease = false;
-                Held = false; Down = false; Up = true;
-            }
-            else if (!Held && (raw || pressedSinceLatch))
-            {
-                Held = true; Down = true; Up = false;
-                tapPendingRelease = !raw;
-            }
-            else if (Held && !raw)
-            {
-                Held = false; Down = false; Up = true;
+                pending--;
+                Held = !Held;
+                Down = Held;
+                Up = !Held;
             }
             else
             {
-                Down = false; Up = false; Held = raw;
+                Down = false;
+                Up = false;
             }
-            pressedSinceLatch = false;
         }
     }
 }

@@ -11,8 +11,10 @@ public sealed class InputStateTests
         [
             ["press -> held down", "-> held", "-> held", "release -> up", "-> none"],
             ["tap -> held down", "-> up", "-> none"],
-            ["press -> held down", "release press -> held", "release -> up"],
+            ["press -> held down", "release press -> up", "-> held down", "release -> up"],
             ["tap -> held down", "press -> up", "-> held down", "release -> up"],
+            ["tap tap -> held down", "-> up", "-> held down", "-> up", "-> none"],
+            ["tap press -> held down", "-> up", "-> held down", "-> held", "release -> up"],
             ["-> none", "release -> none"],
         ];
         var data = new TheoryData<Control, string[]>();
@@ -24,9 +26,32 @@ public sealed class InputStateTests
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void EdgesLastOneFrameAndATapBetweenFramesIsHeldForOneFrame(Control control, string[] script)
+    public void EveryChangeWrittenShowsAsAnEdgeOfItsOwnFrameInOrder(Control control, string[] script)
     {
         using var world = new TestWorld();
+        Assert.Equal(script, Play(world, control, script));
+    }
+
+    // A host that queues key presses: "queued" is a press from the queue, "is-down" / "is-up" the key's state now.
+    public static TheoryData<string[]> QueuedKeyScripts() => new()
+    {
+        { ["queued is-down -> held down", "is-down -> held", "is-up -> up"] },
+        { ["queued is-up -> held down", "is-up -> up", "is-up -> none"] },
+        { ["queued queued is-up -> held down", "is-up -> up", "is-up -> held down", "is-up -> up", "is-up -> none"] },
+        { ["queued is-down -> held down", "queued is-down -> up", "is-down -> held down", "is-up -> up"] },
+        { ["is-down -> held down", "is-down -> held", "is-up -> up"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueuedKeyScripts))]
+    public void AQueuedKeyPressShowsEvenWhenTheKeyIsUpAgainOrWasAlreadyDown(string[] script)
+    {
+        using var world = new TestWorld();
+        Assert.Equal(script, Play(world, Control.SpaceKey, script));
+    }
+
+    static List<string> Play(TestWorld world, Control control, string[] script)
+    {
         var input = world.Input;
         void Write(bool down)
         {
@@ -48,14 +73,39 @@ public sealed class InputStateTests
             var writes = step[..step.IndexOf("->", StringComparison.Ordinal)].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             foreach (var write in writes)
             {
-                if (write is "press" or "tap") Write(true);
-                if (write is "release" or "tap") Write(false);
+                if (write is "press" or "tap" or "is-down") Write(true);
+                if (write is "release" or "tap" or "is-up") Write(false);
+                if (write == "queued") input.PressKey(Key.Space);
             }
             world.Frames(1);
             seen.Add($"{string.Join(' ', writes)} -> {Read()}".TrimStart());
         }
+        return seen;
+    }
 
-        Assert.Equal(script, seen);
+    [Fact]
+    public void AFloodOfTapsBetweenTwoFramesCatchesUpWithinAFewFramesAndEndsInTheWrittenState()
+    {
+        using var world = new TestWorld();
+        var input = world.Input;
+        for (int i = 0; i < 1000; i++)
+        {
+            input.SetButton(true);
+            input.SetButton(false);
+        }
+        input.SetButton(true);
+
+        int framesToSettle = 0;
+        do
+        {
+            world.Frames(1);
+            framesToSettle++;
+        } while (input.GetButtonDown(0) || input.GetButtonUp(0));
+
+        Assert.InRange(framesToSettle, 2, 10);
+        Assert.True(input.GetButton(0));
+        world.Frames(5);
+        Assert.True(input.GetButton(0) && !input.GetButtonDown(0) && !input.GetButtonUp(0));
     }
 
     [Fact]
