@@ -61,13 +61,27 @@ public static class SpriteLibrary
     public static Sprite Play => play;
 
     /// <summary>
-    /// Starts painting every picture of the game, this library's and the screens' own, on worker threads, so a
-    /// window's first frames do not wait for them and no screen stalls on its first show. Only a host that draws
-    /// calls it; headless runs never need the pixels.
+    /// Starts painting every picture of the game, this library's and the screens' own, one after another on a
+    /// background thread, so a window's first frames do not wait for them and no screen stalls on its first show.
+    /// One thread, not the pool: on a busy or small machine the window thread keeps the other cores. Only a host
+    /// that draws calls it; headless runs never need the pixels.
     /// </summary>
     public static void PaintAllAhead()
     {
-        foreach (var sprite in All) sprite.PaintAhead();
+        var painter = new Thread(static () =>
+        {
+            foreach (var sprite in All)
+            {
+                try { _ = sprite.Pixels; }
+                catch (InvalidOperationException) { /* the sprite keeps the failure; its first draw reports it */ }
+            }
+        })
+        {
+            Name = "Sprite painter",
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+        };
+        painter.Start();
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ public readonly record struct SpriteBorder(int Left, int Bottom, int Right, int 
 /// it into a texture the first time it draws it and keeps the texture in <see cref="HostHandle"/>; the bytes are
 /// read only then, so a changed picture is a new sprite.
 /// A sprite can be given a painter instead of bytes: its size and border are known at once, for layout, and the
-/// bytes are painted once, when first read or ahead of that on a worker thread (<see cref="PaintAhead"/>).
+/// bytes are painted once, by the first thread that reads them (content may read them ahead on a worker thread).
 /// </summary>
 public sealed class Sprite
 {
@@ -20,14 +20,16 @@ public sealed class Sprite
     Func<byte[]>? painter;
     byte[]? pixels;
     Exception? failure;
-    int paintAheadQueued;
     readonly object paintLock = new();
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Width x height x 4 bytes: red, green, blue, alpha. Reading it paints a deferred sprite, or waits for a painting under way.</summary>
+    /// <summary>
+    /// Width x height x 4 bytes: red, green, blue, alpha. Reading it paints a deferred sprite, or waits for the
+    /// painting another thread has under way; a painter that failed makes every read throw.
+    /// </summary>
     public byte[] Pixels => Volatile.Read(ref pixels) ?? Paint();
 
     /// <summary>Whether the bytes exist yet; reading <see cref="Pixels"/> never needs to paint once this is true.</summary>
@@ -50,7 +52,7 @@ public sealed class Sprite
         this.pixels = pixels;
     }
 
-    /// <summary>A sprite whose bytes <paramref name="painter"/> makes when they are first needed; it may run on any thread, once.</summary>
+    /// <summary>A sprite whose bytes <paramref name="painter"/> makes when they are first read; it runs once, on the reading thread.</summary>
     public Sprite(string name, int width, int height, Func<byte[]> painter, SpriteBorder border = default)
         : this(name, width, height, border)
     {
@@ -68,20 +70,6 @@ public sealed class Sprite
         Width = width;
         Height = height;
         Border = border;
-    }
-
-    /// <summary>
-    /// Starts painting a deferred sprite on the thread pool, so that its first draw finds the bytes ready; does
-    /// nothing for a sprite that is painted or already queued. A failure is kept and thrown by <see cref="Pixels"/>.
-    /// </summary>
-    public void PaintAhead()
-    {
-        if (IsPainted || Interlocked.Exchange(ref paintAheadQueued, 1) != 0) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static sprite =>
-        {
-            try { sprite.Paint(); }
-            catch (Exception) { /* kept in failure; the reader of Pixels sees it */ }
-        }, this, preferLocal: false);
     }
 
     byte[] Paint()

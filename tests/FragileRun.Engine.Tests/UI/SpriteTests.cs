@@ -27,7 +27,7 @@ public sealed class SpriteTests
     }
 
     [Fact]
-    public async Task PaintingAheadAndReadersOnManyThreadsShareOnePainting()
+    public async Task ReadersOnManyThreadsWaitForOnePainting()
     {
         int paints = 0;
         using var release = new ManualResetEventSlim();
@@ -38,26 +38,14 @@ public sealed class SpriteTests
             return Solid(16, 16, 1);
         });
 
-        sprite.PaintAhead();
-        sprite.PaintAhead();
         var readers = Enumerable.Range(0, 8).Select(_ => Task.Run(() => sprite.Pixels)).ToArray();
         Thread.Sleep(50);
+        Assert.False(sprite.IsPainted);
         release.Set();
         var seen = await Task.WhenAll(readers);
 
         Assert.Equal(1, paints);
         Assert.All(seen, pixels => Assert.Same(seen[0], pixels));
-    }
-
-    [Fact]
-    public void PaintingAheadFillsThePixelsWithoutAnyoneReadingThem()
-    {
-        var sprite = new Sprite("Ahead", 4, 4, () => Solid(4, 4, 3));
-
-        sprite.PaintAhead();
-
-        Assert.True(SpinWait.SpinUntil(() => sprite.IsPainted, TimeSpan.FromSeconds(10)), "The worker never painted the sprite.");
-        Assert.All(sprite.Pixels, b => Assert.Equal(3, b));
     }
 
     public static TheoryData<string, Func<byte[]>> BadPainters => new()
@@ -76,7 +64,6 @@ public sealed class SpriteTests
 
         var first = Assert.Throws<InvalidOperationException>(() => sprite.Pixels);
         var second = Assert.Throws<InvalidOperationException>(() => sprite.Pixels);
-        sprite.PaintAhead();
 
         Assert.Contains("Broken", first.Message);
         Assert.Same(first.InnerException, second.InnerException);

@@ -32,7 +32,7 @@ public class SpritePaintingTests
     }
 
     [Fact]
-    public void Every_picture_the_content_declares_is_painted_ahead_exactly_once()
+    public void Every_picture_the_content_declares_is_listed_once_for_painting_ahead()
     {
         var listed = SpriteLibrary.All;
         foreach (var (name, sprite) in DeclaredPictures())
