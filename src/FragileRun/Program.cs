@@ -18,7 +18,7 @@ public static class Program
             return 1;
         }
 
-        // The UI pictures paint on worker threads while the scenes are built and the window opens.
+        // The UI pictures paint on a background thread while the scenes are built and the window opens.
         SpriteLibrary.PaintAllAhead();
 
         var log = new EngineLog();
