@@ -3,7 +3,10 @@ namespace FragileRun.Engine.Raylib;
 /// <summary>How the window smooths the edges of the 3D scene.</summary>
 public enum Antialiasing
 {
-    /// <summary>4x MSAA on a GPU, none on a software rasteriser, where it costs about half again of the frame.</summary>
+    /// <summary>
+    /// 4x MSAA on a GPU, none on a software rasteriser, where it about doubles the frame time. A renderer that
+    /// cannot be named counts as a GPU.
+    /// </summary>
     Auto,
     Msaa4x,
     Off,
