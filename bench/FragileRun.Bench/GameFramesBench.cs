@@ -104,15 +104,19 @@ public static class GameFramesBench
             OnFrame = (h, rt) =>
             {
                 long now = Stopwatch.GetTimestamp();
-                player ??= rt.Scenes.FindFirst<Player>();
-                bool ready = player != null && rt.Scenes.FindFirst<LevelManager>()?.CurrentLevel?.State == LevelState.SpawnedLevel;
-                if (driven && ready && !dragged && h.FrameCount > 30)
+                if (!started)
                 {
-                    dragged = true;
-                    Drag();
+                    // Looked up only until play starts, so the measured frames carry none of the bench's own work.
+                    player ??= rt.Scenes.FindFirst<Player>();
+                    bool ready = player != null && rt.Scenes.FindFirst<LevelManager>()?.CurrentLevel?.State == LevelState.SpawnedLevel;
+                    if (driven && ready && !dragged && h.FrameCount > 30)
+                    {
+                        dragged = true;
+                        Drag();
+                    }
+                    // Measured from the first frame of play (or, without xdotool, of the idle start screen) on.
+                    started = driven ? player?.GameplayState == PlayerGameplayState.Gameplay : ready;
                 }
-                // Measured from the first frame of play (or, without xdotool, of the idle start screen) on.
-                started |= driven ? player?.GameplayState == PlayerGameplayState.Gameplay : ready;
                 if (started && warm < WarmupFrames) warm++;
                 else if (started && measured < MeasuredFrames) intervals[measured++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 last = now;
@@ -135,8 +139,17 @@ public static class GameFramesBench
         for (int x = 280; x <= 330; x += 10) args.AddRange(["mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), "660", "sleep", "0.03"]);
         args.AddRange(["mouseup", "1"]);
         var info = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        var p = Process.Start(info);
-        p?.StandardOutput.ReadToEndAsync();
-        p?.StandardError.ReadToEndAsync();
+        var xdotool = Process.Start(info);
+        if (xdotool == null) return;
+        // Drained and disposed off the window thread.
+        _ = Task.Run(() =>
+        {
+            using (xdotool)
+            {
+                xdotool.StandardOutput.ReadToEnd();
+                xdotool.StandardError.ReadToEnd();
+                xdotool.WaitForExit();
+            }
+        });
     }
 }
