@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using FragileRun.Game;
 using FragileRun.Harness;
 
@@ -6,16 +7,75 @@ namespace FragileRun.Bench;
 
 /// <summary>
 /// Three real levels in a row, headless, played by a scripted player who drags once and leaves each
-/// celebration by its next button: simulated seconds per wall second, and bytes allocated per frame while
-/// the levels are being played.
+/// celebration by its next button: simulated seconds per wall second, cold (a fresh process that boots the game
+/// and plays its first three levels, as a test run does) and warm (three levels in a process that has played six
+/// already), and bytes allocated per frame while the levels are being played.
 /// </summary>
 public static class LevelsBench
 {
+    const int ColdRuns = 5;
+    const int WarmupLevels = 6;
+    const string ColdTag = "levels-cold-result";
+
     public static void Run()
     {
-        // One level first, so the measured ones run on warm code and warm physics pools.
+        RunCold();
+        RunWarm();
+    }
+
+    static void RunCold()
+    {
+        var withBoot = new List<double>();
+        var levelsOnly = new List<double>();
+        var boots = new List<double>();
+        for (int run = 0; run < ColdRuns; run++)
+        {
+            using var child = ChildRun.Bench("levels-cold-child");
+            var seen = new List<string>();
+            var result = child.WaitFor(ColdTag, TimeSpan.FromSeconds(120), seen);
+            child.WaitForExit(TimeSpan.FromSeconds(10));
+            if (result == null)
+            {
+                Console.WriteLine($"levels cold: run {run + 1} gave no result; last lines:");
+                foreach (var line in seen.TakeLast(8)) Console.WriteLine("    " + line);
+                continue;
+            }
+            var v = result.Value.Line[(result.Value.Line.IndexOf(ColdTag, StringComparison.Ordinal) + ColdTag.Length)..]
+                .Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            double simulated = v[0], bootWall = v[1], levelsWall = v[2];
+            withBoot.Add(simulated / (bootWall + levelsWall));
+            levelsOnly.Add(simulated / levelsWall);
+            boots.Add(bootWall);
+        }
+        if (withBoot.Count == 0) return;
+        withBoot.Sort();
+        levelsOnly.Sort();
+        boots.Sort();
+        var each = string.Join(" ", withBoot.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)));
+        Console.WriteLine($"levels: cold, first 3 levels in a fresh process, {withBoot.Count} processes: median {withBoot[withBoot.Count / 2]:F0} simulated seconds per wall second counting the boot (each: {each}), " +
+                          $"{levelsOnly[levelsOnly.Count / 2]:F0} without it; boot {boots[boots.Count / 2] * 1000:F0} ms");
+    }
+
+    /// <summary>The cold child's side: boot, play the first three levels, print the simulated and wall seconds.</summary>
+    public static int ColdChild()
+    {
+        long start = Stopwatch.GetTimestamp();
         using var game = GameHarness.Boot();
-        PlayLevel(game, out _, out _);
+        double bootWall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double simulatedBefore = game.Runtime.UnscaledTime;
+        long levels = Stopwatch.GetTimestamp();
+        for (int level = 0; level < 3; level++) PlayLevel(game, out _, out _);
+        double levelsWall = Stopwatch.GetElapsedTime(levels).TotalSeconds;
+        double simulated = game.Runtime.UnscaledTime - simulatedBefore;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ColdTag} {simulated:F3} {bootWall:F4} {levelsWall:F4}"));
+        return 0;
+    }
+
+    static void RunWarm()
+    {
+        // Levels first until the code has settled in its optimised tier and the physics pools are grown.
+        using var game = GameHarness.Boot();
+        for (int level = 0; level < WarmupLevels; level++) PlayLevel(game, out _, out _);
 
         long allocatedInPlay = 0;
         int framesInPlay = 0;
@@ -29,7 +89,7 @@ public static class LevelsBench
         }
         double wallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
         double simulated = game.Runtime.UnscaledTime - simulatedBefore;
-        Console.WriteLine($"levels: 3 levels, {simulated:F1} s simulated in {wallSeconds:F2} s wall: {simulated / wallSeconds:F0} simulated seconds per wall second");
+        Console.WriteLine($"levels: warm, 3 levels after {WarmupLevels}, {simulated:F1} s simulated in {wallSeconds:F2} s wall: {simulated / wallSeconds:F0} simulated seconds per wall second");
         Console.WriteLine($"levels: {allocatedInPlay / (double)Math.Max(1, framesInPlay):F1} B/frame allocated in play ({allocatedInPlay} B over {framesInPlay} frames from the first drag to the level end)");
     }
 

@@ -37,9 +37,10 @@ public static class RenderBench
 
     public static void Run()
     {
-        if (!RaylibHost.IsDisplayAvailable())
+        var display = BenchDisplay.Shared;
+        if (!display.IsAvailable)
         {
-            Console.WriteLine("render: skipped, no display (set DISPLAY to a running X server, e.g. Xvfb :97 -screen 0 1280x1024x24)");
+            Console.WriteLine($"render: skipped, {display.Problem} (set DISPLAY to a running X server, e.g. Xvfb :97 -screen 0 1280x1024x24)");
             return;
         }
         var log = new EngineLog(writeToStandardError: true);
@@ -61,7 +62,7 @@ public static class RenderBench
         host.Run(runtime, new HostOptions
         {
             TargetFps = 0,
-            Msaa = false,
+            Antialiasing = Antialiasing.Off,
             MaxFrames = Warmup + Frames + 1,
             OnFrame = (h, rt) =>
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -20,6 +21,15 @@ public sealed class RaylibHost
 
     public bool IsRunning { get; private set; }
 
+    /// <summary>GL_RENDERER of the window last opened, when it could be read.</summary>
+    public string? GlRendererName { get; private set; }
+
+    /// <summary>Whether the window last opened draws with 4x MSAA.</summary>
+    public bool MsaaEnabled { get; private set; }
+
+    /// <summary>From the start of <see cref="Run"/> to the first frame shown in the window.</summary>
+    public TimeSpan? FirstFrameShownAfterRun { get; private set; }
+
     /// <summary>
     /// Whether a window can be opened. raylib kills the process when there is no display, so this must be true
     /// before anything calls into it.
@@ -34,21 +44,23 @@ public sealed class RaylibHost
         if (!IsDisplayAvailable())
             throw new InvalidOperationException("No display is available (is DISPLAY set to a running X server?).");
 
+        long runStarted = Stopwatch.GetTimestamp();
+        FirstFrameShownAfterRun = null;
+        GlRendererName = null;
+        MsaaEnabled = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options);
         using var audio = RaylibAudio.Open(runtime);
         IsRunning = true;
         FrameCount = 0;
         try
         {
             if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
+            runtime.Log.Info($"Window open after {Stopwatch.GetElapsedTime(runStarted).TotalSeconds:F2} s; GL renderer '{GlRendererName ?? "unknown"}', {(MsaaEnabled ? "4x MSAA" : "no MSAA")}.");
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(options.TargetFps);
             buttonListener = OpenButtonListener(runtime.Log);
-            Loop(runtime, options);
+            Loop(runtime, options, runStarted);
         }
         finally
         {
@@ -66,7 +78,38 @@ public sealed class RaylibHost
         }
     }
 
-    void Loop(EngineRuntime runtime, HostOptions options)
+    /// <summary>
+    /// Opens the window with the anti-aliasing asked for. Multisampling is fixed when the window is made, but whether
+    /// the renderer can afford it is only known from the context: so the automatic choice opens a hidden window
+    /// without it, asks GL what renders, and on a GPU opens the window again with 4x MSAA. A software rasteriser,
+    /// which pays for every sample on the CPU, keeps the first window and only shows it.
+    /// </summary>
+    void OpenWindow(HostOptions options)
+    {
+        // raylib keeps the flags set here for the rest of the process, closed windows included.
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing == Antialiasing.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Antialiasing == Antialiasing.Auto) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) return;
+        GlRendererName = GlRenderer.Read();
+        if (options.Antialiasing == Antialiasing.Auto)
+        {
+            if (!GlRenderer.IsSoftware(GlRendererName))
+            {
+                RL.CloseWindow();
+                RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                RL.InitWindow(options.Width, options.Height, options.Title);
+                if (!RL.IsWindowReady()) return;
+                GlRendererName = GlRenderer.Read();
+            }
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        MsaaEnabled = RL.IsWindowState(ConfigFlags.Msaa4xHint);
+    }
+
+    void Loop(EngineRuntime runtime, HostOptions options, long runStarted)
     {
         float dt = options.TargetFps > 0 ? 1f / options.TargetFps : 1f / 60f;
         while (!RL.WindowShouldClose())
@@ -89,9 +132,17 @@ public sealed class RaylibHost
 
             frameOpen = false;
             RL.EndDrawing();
+            if (FrameCount == 1) ReportFirstFrame(runtime, runStarted);
             if (!keepGoing) break;
             dt = RL.GetFrameTime();
         }
+    }
+
+    void ReportFirstFrame(EngineRuntime runtime, long runStarted)
+    {
+        FirstFrameShownAfterRun = Stopwatch.GetElapsedTime(runStarted);
+        double sinceLaunch = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        runtime.Log.Info($"First frame shown {sinceLaunch:F2} s after the process started ({FirstFrameShownAfterRun.Value.TotalSeconds:F2} s after the window was asked for).");
     }
 
     internal void BeginFrame()

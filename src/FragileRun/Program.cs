@@ -18,6 +18,9 @@ public static class Program
             return 1;
         }
 
+        // The UI pictures paint on a background thread while the scenes are built and the window opens.
+        SpriteLibrary.PaintAllAhead();
+
         var log = new EngineLog();
         string saveFile;
         try

@@ -4,36 +4,35 @@ using FragileRun.Engine;
 namespace FragileRun.Content;
 
 /// <summary>
-/// Pictures only the game's screens use, painted in code on first use like the shared library's: the sunburst
+/// Pictures only the game's screens use, painted in code when first needed like the shared library's: the sunburst
 /// and glow behind rewards (white, to be tinted), the swipe hint's hand, the pixel currency and the broken bottle.
 /// </summary>
 internal static class ScreenSprites
 {
-    static readonly Lazy<Sprite> sunburst = new(BuildSunburst);
-    static readonly Lazy<Sprite> glow = new(BuildGlow);
-    static readonly Lazy<Sprite> hand = new(BuildHand);
-    static readonly Lazy<Sprite> pixel = new(BuildPixel);
-    static readonly Lazy<Sprite> brokenBottle = new(BuildBrokenBottle);
+    static readonly Sprite sunburst = SpriteCanvas.Deferred("Sunburst", 512, 512, PaintSunburst);
+    static readonly Sprite glow = SpriteCanvas.Deferred("Glow", 256, 256, PaintGlow);
+    static readonly Sprite hand = SpriteCanvas.Deferred("Hand", 256, 256, PaintHand);
+    static readonly Sprite pixel = SpriteCanvas.Deferred("Pixel", 256, 256, PaintPixel);
+    static readonly Sprite brokenBottle = SpriteCanvas.Deferred("BrokenBottle", 256, 256, PaintBrokenBottle);
 
     /// <summary>Twelve rays fading outwards from the centre; white.</summary>
-    public static Sprite Sunburst => sunburst.Value;
+    public static Sprite Sunburst => sunburst;
     /// <summary>A soft round glow; white.</summary>
-    public static Sprite Glow => glow.Value;
+    public static Sprite Glow => glow;
     /// <summary>A gloved hand pointing up, for the swipe hint.</summary>
-    public static Sprite Hand => hand.Value;
+    public static Sprite Hand => hand;
     /// <summary>The pixel currency: four bright tiles in a block.</summary>
-    public static Sprite Pixel => pixel.Value;
+    public static Sprite Pixel => pixel;
     /// <summary>The game's bottle in two pieces, for the fail screen.</summary>
-    public static Sprite BrokenBottle => brokenBottle.Value;
+    public static Sprite BrokenBottle => brokenBottle;
 
     static readonly Vector2 Mid = new(50, 50);
 
     static Color Hex(uint rgb, float alpha = 1f) =>
         Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb).WithAlpha(alpha);
 
-    static Sprite BuildSunburst()
+    static void PaintSunburst(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(512, 512);
         const int rays = 12;
         // Rays widen outwards; the wedges overshoot the picture so the fade, not the edge, ends them.
         float Rays(Vector2 p)
@@ -54,19 +53,15 @@ internal static class ScreenSprites
         }
         c.Fill(Rays, Fade);
         c.Fill(p => Sdf.Circle(p, Mid, 8f), Color.White.WithAlpha(0.6f), soft: 18f);
-        return c.ToSprite("Sunburst");
     }
 
-    static Sprite BuildGlow()
+    static void PaintGlow(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(256, 256);
         c.Fill(p => Sdf.Circle(p, Mid, 22f), Color.White.WithAlpha(0.85f), soft: 50f);
-        return c.ToSprite("Glow");
     }
 
-    static Sprite BuildHand()
+    static void PaintHand(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(256, 256);
         // A fist with the index finger up and the thumb along its left side.
         float Hand(Vector2 p)
         {
@@ -83,12 +78,10 @@ internal static class ScreenSprites
         c.Fill(p => Sdf.Segment(p, new Vector2(55, 56), new Vector2(56, 64), 1.6f), ink.WithAlpha(0.7f));
         c.Fill(p => Sdf.Segment(p, new Vector2(67, 58), new Vector2(68, 66), 1.6f), ink.WithAlpha(0.7f));
         c.Fill(p => Sdf.Ellipse(p, new Vector2(41, 18), new Vector2(3, 7f), 0f), Color.White, soft: 1.5f);
-        return c.ToSprite("Hand");
     }
 
-    static Sprite BuildPixel()
+    static void PaintPixel(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(256, 256);
         c.Fill(p => Sdf.RoundedBox(p, Mid, new Vector2(42, 42), 12f), Hex(0x3A1466));
         var tiles = new (Vector2 At, uint Top, uint Bottom)[]
         {
@@ -100,12 +93,10 @@ internal static class ScreenSprites
         foreach (var (at, top, bottom) in tiles)
             c.Fill(p => Sdf.RoundedBox(p, at, new Vector2(16, 16), 5f), SpriteCanvas.Vertical(Hex(top), Hex(bottom), at.Y - 16, at.Y + 16));
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(26, 24), new Vector2(7, 3.5f), 3f), Color.White.WithAlpha(0.75f), soft: 1.5f);
-        return c.ToSprite("Pixel");
     }
 
-    static Sprite BuildBrokenBottle()
+    static void PaintBrokenBottle(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(256, 256);
         // The bottle stands in the middle; a zigzag crack splits it and the halves lean apart.
         // A round-shouldered jar with a short neck and a lip, like the one the player carries.
         float Bottle(Vector2 p) => MathF.Min(MathF.Min(
@@ -148,6 +139,5 @@ internal static class ScreenSprites
         c.Fill(p => Sdf.Circle(p, new Vector2(47, 40), 2.2f), Hex(0xFF8A3C));
         c.Fill(p => Sdf.Circle(p, new Vector2(56, 30), 2.4f), ink);
         c.Fill(p => Sdf.Circle(p, new Vector2(56, 30), 1.5f), Hex(0xFF8A3C));
-        return c.ToSprite("BrokenBottle");
     }
 }

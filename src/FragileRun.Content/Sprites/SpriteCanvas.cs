@@ -56,7 +56,20 @@ internal sealed class SpriteCanvas
     public static Func<Vector2, Color> Vertical(Color top, Color bottom, float fromY, float toY) =>
         p => Color.Lerp(top, bottom, (p.Y - fromY) / (toY - fromY));
 
-    public Sprite ToSprite(string name, SpriteBorder border = default)
+    /// <summary>
+    /// A sprite of that size whose picture <paramref name="paint"/> draws on a fresh canvas when it is first needed,
+    /// so building the screens paints nothing.
+    /// </summary>
+    public static Sprite Deferred(string name, int width, int height, Action<SpriteCanvas> paint, SpriteBorder border = default) =>
+        new(name, width, height, () =>
+        {
+            var canvas = new SpriteCanvas(width, height);
+            paint(canvas);
+            return canvas.ToBytes();
+        }, border);
+
+    /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
+    public byte[] ToBytes()
     {
         var bytes = new byte[width * height * 4];
         for (int i = 0; i < width * height; i++)
@@ -69,7 +82,7 @@ internal sealed class SpriteCanvas
             bytes[i * 4 + 3] = ToByte(a);
         }
         BleedIntoClear(bytes);
-        return new Sprite(name, width, height, bytes, border);
+        return bytes;
     }
 
     /// <summary>

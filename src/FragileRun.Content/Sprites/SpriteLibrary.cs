@@ -4,7 +4,9 @@ using FragileRun.Engine;
 namespace FragileRun.Content;
 
 /// <summary>
-/// Every UI picture of the game, painted in code the first time it is asked for and shared from then on.
+/// Every UI picture of the game, painted in code when its pixels are first needed (or ahead of that, see
+/// <see cref="PaintAllAhead"/>) and shared from then on. Building the screens paints nothing: only size and border
+/// are known up front.
 /// White ones (panels, circle, ring, glyphs) are meant to be tinted by the image colour; the icons (coin, gem,
 /// star, heart, shield, bolt) carry their own colours and outlines.
 /// </summary>
@@ -12,51 +14,86 @@ public static class SpriteLibrary
 {
     const int Icon = 256;
 
-    static readonly Lazy<Sprite> panel = new(BuildPanel);
-    static readonly Lazy<Sprite> button = new(BuildButton);
-    static readonly Lazy<Sprite> shadow = new(BuildShadow);
-    static readonly Lazy<Sprite> pill = new(BuildPill);
-    static readonly Lazy<Sprite> barFill = new(BuildBarFill);
-    static readonly Lazy<Sprite> circle = new(BuildCircle);
-    static readonly Lazy<Sprite> ring = new(BuildRing);
-    static readonly Lazy<Sprite> coin = new(BuildCoin);
-    static readonly Lazy<Sprite> gem = new(BuildGem);
-    static readonly Lazy<Sprite> star = new(BuildStar);
-    static readonly Lazy<Sprite> heart = new(BuildHeart);
-    static readonly Lazy<Sprite> shield = new(BuildShield);
-    static readonly Lazy<Sprite> bolt = new(BuildBolt);
-    static readonly Lazy<Sprite> check = new(BuildCheck);
-    static readonly Lazy<Sprite> arrow = new(BuildArrow);
-    static readonly Lazy<Sprite> restart = new(BuildRestart);
-    static readonly Lazy<Sprite> play = new(BuildPlay);
+    static readonly Sprite panel = SpriteCanvas.Deferred("Panel", 128, 128, PaintPanel, SpriteBorder.All(44));
+    static readonly Sprite button = SpriteCanvas.Deferred("Button", 128, 144, PaintButton, new SpriteBorder(44, 58, 44, 44));
+    static readonly Sprite shadow = SpriteCanvas.Deferred("Shadow", 128, 128, PaintShadow, SpriteBorder.All(62));
+    static readonly Sprite pill = SpriteCanvas.Deferred("Pill", 128, 64, PaintPill, new SpriteBorder(32, 0, 32, 0));
+    static readonly Sprite barFill = SpriteCanvas.Deferred("BarFill", 128, 64, PaintBarFill, new SpriteBorder(32, 0, 32, 0));
+    static readonly Sprite circle = SpriteCanvas.Deferred("Circle", Icon, Icon, PaintCircle);
+    static readonly Sprite ring = SpriteCanvas.Deferred("Ring", Icon, Icon, PaintRing);
+    static readonly Sprite coin = SpriteCanvas.Deferred("Coin", Icon, Icon, PaintCoin);
+    static readonly Sprite gem = SpriteCanvas.Deferred("Gem", Icon, Icon, PaintGem);
+    static readonly Sprite star = SpriteCanvas.Deferred("Star", Icon, Icon, PaintStar);
+    static readonly Sprite heart = SpriteCanvas.Deferred("Heart", Icon, Icon, PaintHeart);
+    static readonly Sprite shield = SpriteCanvas.Deferred("Shield", Icon, Icon, PaintShield);
+    static readonly Sprite bolt = SpriteCanvas.Deferred("Bolt", Icon, Icon, PaintBolt);
+    static readonly Sprite check = SpriteCanvas.Deferred("Check", Icon, Icon, PaintCheck);
+    static readonly Sprite arrow = SpriteCanvas.Deferred("Arrow", Icon, Icon, PaintArrow);
+    static readonly Sprite restart = SpriteCanvas.Deferred("Restart", Icon, Icon, PaintRestart);
+    static readonly Sprite play = SpriteCanvas.Deferred("Play", Icon, Icon, PaintPlay);
 
     /// <summary>White rounded rectangle, nine-slice; corners of 40 units at slice scale 1.</summary>
-    public static Sprite Panel => panel.Value;
+    public static Sprite Panel => panel;
     /// <summary>Rounded button face with a darker lip along the bottom, in greys so a tint colours both; nine-slice.</summary>
-    public static Sprite Button => button.Value;
+    public static Sprite Button => button;
     /// <summary>
     /// A soft black blur of a rounded rectangle to put under panels; nine-slice. Draw it 32 units larger than the
     /// panel on each side (at slice scale 1) so its half-dark edge meets the panel's.
     /// </summary>
-    public static Sprite Shadow => shadow.Value;
+    public static Sprite Shadow => shadow;
     /// <summary>A white capsule for bars; nine-slice with half-height ends (set the slice scale to height / 64).</summary>
-    public static Sprite Pill => pill.Value;
+    public static Sprite Pill => pill;
     /// <summary>The <see cref="Pill"/> shaded for a bar's fill: lighter on top with a band of gloss; tint it.</summary>
-    public static Sprite BarFill => barFill.Value;
-    public static Sprite Circle => circle.Value;
+    public static Sprite BarFill => barFill;
+    public static Sprite Circle => circle;
     /// <summary>A white ring, for the joystick and badges.</summary>
-    public static Sprite Ring => ring.Value;
-    public static Sprite Coin => coin.Value;
-    public static Sprite Gem => gem.Value;
-    public static Sprite Star => star.Value;
-    public static Sprite Heart => heart.Value;
-    public static Sprite Shield => shield.Value;
-    public static Sprite Bolt => bolt.Value;
-    public static Sprite Check => check.Value;
+    public static Sprite Ring => ring;
+    public static Sprite Coin => coin;
+    public static Sprite Gem => gem;
+    public static Sprite Star => star;
+    public static Sprite Heart => heart;
+    public static Sprite Shield => shield;
+    public static Sprite Bolt => bolt;
+    public static Sprite Check => check;
     /// <summary>Points right.</summary>
-    public static Sprite Arrow => arrow.Value;
-    public static Sprite Restart => restart.Value;
-    public static Sprite Play => play.Value;
+    public static Sprite Arrow => arrow;
+    public static Sprite Restart => restart;
+    public static Sprite Play => play;
+
+    /// <summary>
+    /// Starts painting every picture of the game, this library's and the screens' own, one after another on a
+    /// background thread, so a window's first frames do not wait for them and no screen stalls on its first show.
+    /// One thread, not the pool: on a busy or small machine the window thread keeps the other cores. Only a host
+    /// that draws calls it; headless runs never need the pixels.
+    /// </summary>
+    public static void PaintAllAhead()
+    {
+        var painter = new Thread(static () =>
+        {
+            foreach (var sprite in All)
+            {
+                try { _ = sprite.Pixels; }
+                catch (InvalidOperationException) { /* the sprite keeps the failure; its first draw reports it */ }
+            }
+        })
+        {
+            Name = "Sprite painter",
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+        };
+        painter.Start();
+    }
+
+    /// <summary>
+    /// Every picture the game paints, the screens' own included, in the order <see cref="PaintAllAhead"/> queues
+    /// them: the start screen's first, as they are drawn first, then the slowest to paint.
+    /// </summary>
+    public static IReadOnlyList<Sprite> All { get; } =
+    [
+        Pill, Circle, Arrow, ScreenSprites.Hand, Coin, Gem, ScreenSprites.Pixel,
+        Shield, ScreenSprites.BrokenBottle, Star, Heart,
+        Panel, Button, Shadow, BarFill, Ring, Bolt, Check, Restart, Play, ScreenSprites.Sunburst, ScreenSprites.Glow,
+    ];
 
     static Color Hex(uint rgb, float alpha = 1f) =>
         Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb).WithAlpha(alpha);
@@ -65,17 +102,14 @@ public static class SpriteLibrary
 
     // ----- panels -----
 
-    static Sprite BuildPanel()
+    static void PaintPanel(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(128, 128);
         // 128 px over 100 units: the 40 px radius is 31.25 units.
         c.Fill(p => Sdf.RoundedBox(p, Mid, new Vector2(50, 50), 31.25f), Color.White);
-        return c.ToSprite("Panel", SpriteBorder.All(44));
     }
 
-    static Sprite BuildButton()
+    static void PaintButton(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(128, 144);
         // Units: 100 wide, 112.5 tall; the lip is the bottom 9 units.
         var face = new Vector2(50, 52);
         var half = new Vector2(50, 52);
@@ -83,52 +117,40 @@ public static class SpriteLibrary
         c.Fill(p => Sdf.RoundedBox(p, face, half, 29f), SpriteCanvas.Vertical(Color.White, Hex(0xE4E4E4), 0, 104));
         // A soft band of light across the top edge reads as a rounded, glossy face.
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(50, 22), new Vector2(42, 14), 14f), Color.White.WithAlpha(0.35f), soft: 4f);
-        return c.ToSprite("Button", new SpriteBorder(44, 58, 44, 44));
     }
 
-    static Sprite BuildShadow()
+    static void PaintShadow(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(128, 128);
         // The half-dark edge lies 32 px in from the sprite's edge and the blur spreads 25 px either side of it.
         c.Fill(p => Sdf.RoundedBox(p, Mid, new Vector2(25, 25), 20f), Color.Black.WithAlpha(0.4f), soft: 40f);
-        return c.ToSprite("Shadow", SpriteBorder.All(62));
     }
 
-    static Sprite BuildPill()
+    static void PaintPill(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(128, 64);
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(50, 25), new Vector2(50, 25), 25f), Color.White);
-        return c.ToSprite("Pill", new SpriteBorder(32, 0, 32, 0));
     }
 
-    static Sprite BuildBarFill()
+    static void PaintBarFill(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(128, 64);
         float Shape(Vector2 p) => Sdf.RoundedBox(p, new Vector2(50, 25), new Vector2(50, 25), 25f);
         c.Fill(Shape, SpriteCanvas.Vertical(Color.White, Hex(0xB8B8B8), 0, 50));
         c.Fill(p => MathF.Max(Shape(p), Sdf.RoundedBox(p, new Vector2(50, 14), new Vector2(40, 5), 5f)), Color.White.WithAlpha(0.45f), soft: 2f);
-        return c.ToSprite("BarFill", new SpriteBorder(32, 0, 32, 0));
     }
 
-    static Sprite BuildCircle()
+    static void PaintCircle(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         c.Fill(p => Sdf.Circle(p, Mid, 49.5f), Color.White);
-        return c.ToSprite("Circle");
     }
 
-    static Sprite BuildRing()
+    static void PaintRing(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         c.Fill(p => MathF.Abs(Sdf.Circle(p, Mid, 44f)) - 5f, Color.White);
-        return c.ToSprite("Ring");
     }
 
     // ----- currency -----
 
-    static Sprite BuildCoin()
+    static void PaintCoin(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         c.Fill(p => Sdf.Circle(p, Mid, 49f), Hex(0x7A4300));
         c.Fill(p => Sdf.Circle(p, Mid, 45.5f), SpriteCanvas.Vertical(Hex(0xFFC93C), Hex(0xD98A00), 5, 95));
         c.Fill(p => Sdf.Circle(p, new Vector2(50, 48.5f), 38f), SpriteCanvas.Vertical(Hex(0xFFF08A), Hex(0xFFC21A), 12, 88));
@@ -141,12 +163,10 @@ public static class SpriteLibrary
         c.Fill(p => Sdf.Polygon(p, emblem) - 1.5f, SpriteCanvas.Vertical(Hex(0xF0A400), Hex(0xD07E00), 30, 70));
         c.Fill(p => Sdf.Ellipse(p, new Vector2(33, 27), new Vector2(13, 6), -38f), Color.White.WithAlpha(0.75f), soft: 2.5f);
         c.Fill(p => Sdf.Circle(p, new Vector2(66, 71), 3f), Color.White.WithAlpha(0.5f), soft: 1.5f);
-        return c.ToSprite("Coin");
     }
 
-    static Sprite BuildGem()
+    static void PaintGem(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         Vector2 tl = new(31, 16), tr = new(69, 16), gl = new(6, 38), gr = new(94, 38), bottom = new(50, 92);
         Vector2 il = new(38, 38), ir = new(62, 38);
         var outline = new[] { tl, tr, gr, bottom, gl };
@@ -160,7 +180,6 @@ public static class SpriteLibrary
         Facet(c, [ir, gr, bottom], SpriteCanvas.Vertical(Hex(0x6A3CE6), Hex(0x43209E), 38, 92));
         Sparkle(c, new Vector2(40, 24), 8f);
         c.Fill(p => Sdf.Segment(p, new Vector2(14, 41), new Vector2(36, 70), 1.6f), Color.White.WithAlpha(0.45f));
-        return c.ToSprite("Gem");
     }
 
     static void Facet(SpriteCanvas c, Vector2[] points, Func<Vector2, Color> paint) =>
@@ -176,21 +195,18 @@ public static class SpriteLibrary
 
     // ----- power-ups and rewards -----
 
-    static Sprite BuildStar()
+    static void PaintStar(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         var star = Sdf.Star(new Vector2(50, 53), 5, 42f, 19f);
         var inner = Sdf.Star(new Vector2(50, 53), 5, 33f, 15f);
         c.Fill(p => Sdf.Polygon(p, star) - 4f, Hex(0xA35200));
         c.Fill(p => Sdf.Polygon(p, star) - 0.5f, SpriteCanvas.Vertical(Hex(0xFFE45C), Hex(0xFFA000), 10, 92));
         c.Fill(p => Sdf.Polygon(p, inner), SpriteCanvas.Vertical(Hex(0xFFF3A0), Hex(0xFFC21A), 20, 85), opacity: 0.8f);
         c.Fill(p => Sdf.Ellipse(p, new Vector2(41, 36), new Vector2(8, 4f), -50f), Color.White.WithAlpha(0.8f), soft: 2f);
-        return c.ToSprite("Star");
     }
 
-    static Sprite BuildHeart()
+    static void PaintHeart(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         // Two round lobes joined by the triangle of their outer tangents down to the tip.
         Vector2 left = new(32, 36), right = new(68, 36), tip = new(50, 86);
         const float lobe = 19f;
@@ -199,7 +215,6 @@ public static class SpriteLibrary
         c.Fill(p => Heart(p) - 4f, Hex(0x7D0A1E));
         c.Fill(Heart, SpriteCanvas.Vertical(Hex(0xFF7A8A), Hex(0xE01E3C), 14, 86));
         c.Fill(p => Sdf.Ellipse(p, new Vector2(30, 29), new Vector2(8.5f, 5f), -40f), Color.White.WithAlpha(0.8f), soft: 2f);
-        return c.ToSprite("Heart");
     }
 
     /// <summary>Where a line from <paramref name="from"/> touches a circle, on its left (-1) or right (+1) side as seen from there.</summary>
@@ -212,9 +227,8 @@ public static class SpriteLibrary
         return from + dir * MathF.Sqrt(dist * dist - radius * radius);
     }
 
-    static Sprite BuildShield()
+    static void PaintShield(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         var outline = ShieldOutline(1f);
         var inner = ShieldOutline(0.74f);
         c.Fill(p => Sdf.Polygon(p, outline) - 3.5f, Hex(0x0B2F6E));
@@ -224,7 +238,6 @@ public static class SpriteLibrary
         var left = new[] { new Vector2(0, 0), new Vector2(50, 0), new Vector2(50, 100), new Vector2(0, 100) };
         c.Fill(p => MathF.Max(Sdf.Polygon(p, inner), Sdf.Polygon(p, left)), Color.White.WithAlpha(0.18f));
         c.Fill(p => Sdf.Ellipse(p, new Vector2(33, 26), new Vector2(8, 4f), -30f), Color.White.WithAlpha(0.75f), soft: 2f);
-        return c.ToSprite("Shield");
     }
 
     static Vector2[] ShieldOutline(float size)
@@ -239,37 +252,30 @@ public static class SpriteLibrary
         return points.ToArray();
     }
 
-    static Sprite BuildBolt()
+    static void PaintBolt(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         Vector2[] bolt = [new(60, 9), new(23, 56), new(45, 56), new(37, 91), new(77, 42), new(55, 42), new(67, 9)];
         c.Fill(p => Sdf.Polygon(p, bolt) - 4.5f, Hex(0x8A4B00));
         c.Fill(p => Sdf.Polygon(p, bolt) - 0.5f, SpriteCanvas.Vertical(Hex(0xFFF07A), Hex(0xFFAE00), 9, 91));
         c.Fill(p => Sdf.Segment(p, new Vector2(59, 16), new Vector2(35, 47), 2.2f), Color.White.WithAlpha(0.7f));
-        return c.ToSprite("Bolt");
     }
 
     // ----- glyphs (white, to be tinted) -----
 
-    static Sprite BuildCheck()
+    static void PaintCheck(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         Vector2[] stroke = [new(20, 52), new(41, 73), new(81, 29)];
         c.Fill(p => Sdf.Polyline(p, stroke, 8.5f), Color.White);
-        return c.ToSprite("Check");
     }
 
-    static Sprite BuildArrow()
+    static void PaintArrow(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         Vector2[] head = [new(54, 24), new(82, 50), new(54, 76)];
         c.Fill(p => MathF.Min(Sdf.Segment(p, new Vector2(18, 50), new Vector2(62, 50), 8f), Sdf.Polygon(p, head) - 5f), Color.White);
-        return c.ToSprite("Arrow");
     }
 
-    static Sprite BuildRestart()
+    static void PaintRestart(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         // Angles run clockwise on screen. The band goes from the upper right round the bottom to the upper left;
         // the head sits on its upper-right end and points back across the gap at the top.
         const float radius = 29f, end = -38f, start = 252f;
@@ -278,14 +284,11 @@ public static class SpriteLibrary
         var baseCenter = Mid + radius * normal;
         Vector2[] head = [baseCenter + tangent * 19f, baseCenter + normal * 17f, baseCenter - normal * 17f];
         c.Fill(p => MathF.Min(Sdf.Arc(p, Mid, radius, 7.5f, end + 4f, start), Sdf.Polygon(p, head) - 2.5f), Color.White);
-        return c.ToSprite("Restart");
     }
 
-    static Sprite BuildPlay()
+    static void PaintPlay(SpriteCanvas c)
     {
-        var c = new SpriteCanvas(Icon, Icon);
         Vector2[] triangle = [new(34, 22), new(80, 50), new(34, 78)];
         c.Fill(p => Sdf.Polygon(p, triangle) - 6f, Color.White);
-        return c.ToSprite("Play");
     }
 }
