@@ -30,9 +30,11 @@ public static class Program
             return 1;
         }
 
+        // Disposed after the runtime, which writes the last frame's saves; disposing releases the save's lock.
+        using var store = new FileKeyValueStore(saveFile, log);
         var services = new RuntimeServices
         {
-            Store = new FileKeyValueStore(saveFile, log),
+            Store = store,
             Publisher = new LocalPublisher(log),
             Log = log,
         };
