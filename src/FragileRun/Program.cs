@@ -33,9 +33,11 @@ public static class Program
             return 1;
         }
 
+        // Disposed after the runtime, which writes the last frame's saves; disposing releases the save's lock.
+        using var store = new FileKeyValueStore(saveFile, log);
         var services = new RuntimeServices
         {
-            Store = new FileKeyValueStore(saveFile, log),
+            Store = store,
             Publisher = new LocalPublisher(log) { PlacementTexts = AdvertTexts.ByPlacement },
             Log = log,
         };

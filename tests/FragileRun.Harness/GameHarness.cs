@@ -16,15 +16,15 @@ public sealed class GameHarness : IDisposable
     public const int ScreenHeight = 960;
 
     public EngineRuntime Runtime { get; }
-    public MemoryKeyValueStore Store { get; }
+    public IKeyValueStore Store { get; }
     public ScriptedPublisher Publisher { get; }
     public EngineLog Log { get; }
     public ScriptedPointer Pointer { get; }
 
-    GameHarness(Action<IKeyValueStore>? prepareStore, int seed)
+    GameHarness(Action<IKeyValueStore>? prepareStore, int seed, Func<EngineLog, IKeyValueStore>? openStore = null)
     {
         Log = new EngineLog(writeToStandardError: false, capture: true);
-        Store = new MemoryKeyValueStore(Log);
+        Store = openStore?.Invoke(Log) ?? new MemoryKeyValueStore(Log);
         prepareStore?.Invoke(Store);
         Publisher = new ScriptedPublisher();
         var input = new InputState();
@@ -37,12 +37,18 @@ public sealed class GameHarness : IDisposable
     /// Boots and runs until the "Game" scene is active and its level loop has built the first level, so the
     /// player stands at the start waiting for the first drag.
     /// </summary>
-    public static GameHarness Boot(Action<IKeyValueStore>? prepareStore = null, int seed = 1)
+    public static GameHarness Boot(Action<IKeyValueStore>? prepareStore = null, int seed = 1) =>
+        BootSceneOnly(prepareStore, seed).RunToFirstLevel();
+
+    /// <summary>Boots on a store of the caller's, such as a file store in a temporary folder; the caller disposes it.</summary>
+    public static GameHarness Boot(Func<EngineLog, IKeyValueStore> openStore, int seed = 1) =>
+        new GameHarness(null, seed, openStore).RunToFirstLevel();
+
+    GameHarness RunToFirstLevel()
     {
-        var game = BootSceneOnly(prepareStore, seed);
-        game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
-        game.RunUntil(() => game.Find<LevelManager>() is not { } loop || loop.CurrentLevel?.State == LevelState.SpawnedLevel, timeoutSeconds: 10);
-        return game;
+        RunUntil(() => Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
+        RunUntil(() => Find<LevelManager>() is not { } loop || loop.CurrentLevel?.State == LevelState.SpawnedLevel, timeoutSeconds: 10);
+        return this;
     }
 
     /// <summary>Boots and stops before the first frame, for tests of start-up timing.</summary>

@@ -127,7 +127,15 @@ public sealed class EngineRuntime : IDisposable
         Walk(lateList, ref lateListDirty, ComponentCallbacks.LateFrame);
         RunSystems(FramePhase.AfterLateFrame);
         FlushDestroyed();
+        FlushStore();
         Renderer?.Draw(this);
+    }
+
+    // Once per frame, after the last phase that can save, so a frame's saves reach the disk together.
+    void FlushStore()
+    {
+        try { Store.Flush(); }
+        catch (Exception ex) { Log.Error($"Saving failed: {ex}"); }
     }
 
     void RunFixedLoop()
@@ -325,6 +333,7 @@ public sealed class EngineRuntime : IDisposable
         try
         {
             Scenes.DestroyAll();
+            FlushStore();
             Routines.Clear();
             destroyQueue.Clear();
             frameList.Clear();

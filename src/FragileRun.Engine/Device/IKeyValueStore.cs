@@ -22,4 +22,10 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
 
     void DeleteAll();
+
+    /// <summary>
+    /// Makes the changes since the last flush durable in one piece. The runtime calls it at the end of every frame
+    /// and when it is disposed, so the saves of one frame land together.
+    /// </summary>
+    void Flush();
 }

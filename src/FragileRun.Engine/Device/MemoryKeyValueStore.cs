@@ -67,6 +67,19 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteAll() => _slots.Clear();
 
+    public void Flush()
+    {
+    }
+
+    /// <summary>True when the key already holds exactly this int, so writing it would change nothing.</summary>
+    internal bool Holds(string key, int value) =>
+        _slots.TryGetValue(key, out var slot) && !slot.IsFloat && slot.Int == value;
+
+    /// <summary>True when the key already holds this float bit for bit.</summary>
+    internal bool Holds(string key, float value) =>
+        _slots.TryGetValue(key, out var slot) && slot.IsFloat
+        && BitConverter.SingleToInt32Bits(slot.Float) == BitConverter.SingleToInt32Bits(value);
+
     /// <summary>Int entries in ordinal key order, so saved files are stable across runs.</summary>
     internal IEnumerable<KeyValuePair<string, int>> Ints() =>
         _slots.Where(p => !p.Value.IsFloat)

@@ -71,55 +71,60 @@ public sealed class CurrencyManager : GenericSingleton<CurrencyManager>
 
     public void AddCurrencyCollected(int amount)
     {
-        TotalCurrencyCollected += amount;
-        CurrencyCollectedInLevel += amount;
+        TotalCurrencyCollected = Add(TotalCurrencyCollected, amount);
+        CurrencyCollectedInLevel = Add(CurrencyCollectedInLevel, amount);
         Display?.UpdateCurrency_Text(TotalCurrencyCollected);
         s_OnCurrencyManagerUpdated_event?.Invoke();
     }
 
     public void DecrementCurrencyCollected(int amount)
     {
-        TotalCurrencyCollected = Math.Max(0, TotalCurrencyCollected - amount);
-        CurrencyCollectedInLevel = Math.Max(0, CurrencyCollectedInLevel - amount);
+        TotalCurrencyCollected = Take(TotalCurrencyCollected, amount);
+        CurrencyCollectedInLevel = Take(CurrencyCollectedInLevel, amount);
         Display?.UpdateCurrency_Text(TotalCurrencyCollected);
         s_OnCurrencyManagerUpdated_event?.Invoke();
     }
 
     public void AddHardCurrencyCollected(int amount)
     {
-        TotalHardCurrencyCollected += amount;
-        HardCurrencyCollectedInLevel += amount;
+        TotalHardCurrencyCollected = Add(TotalHardCurrencyCollected, amount);
+        HardCurrencyCollectedInLevel = Add(HardCurrencyCollectedInLevel, amount);
         Display?.UpdateHardCurrency_Text(TotalHardCurrencyCollected);
         s_OnCurrencyManagerUpdated_event?.Invoke();
     }
 
     public void DecrementHardCurrencyCollected(int amount)
     {
-        TotalHardCurrencyCollected = Math.Max(0, TotalHardCurrencyCollected - amount);
-        HardCurrencyCollectedInLevel = Math.Max(0, HardCurrencyCollectedInLevel - amount);
+        TotalHardCurrencyCollected = Take(TotalHardCurrencyCollected, amount);
+        HardCurrencyCollectedInLevel = Take(HardCurrencyCollectedInLevel, amount);
         Display?.UpdateHardCurrency_Text(TotalHardCurrencyCollected);
         s_OnCurrencyManagerUpdated_event?.Invoke();
     }
 
     public void AddPixelsCollected(int amount)
     {
-        TotalPixelsCollected += amount;
-        PixelsCollectedInLevel += amount;
+        TotalPixelsCollected = Add(TotalPixelsCollected, amount);
+        PixelsCollectedInLevel = Add(PixelsCollectedInLevel, amount);
         Display?.UpdatePixels_Text(TotalPixelsCollected);
     }
 
     public void DecrementPixelsCollected(int amount)
     {
-        TotalPixelsCollected = Math.Max(0, TotalPixelsCollected - amount);
-        PixelsCollectedInLevel = Math.Max(0, PixelsCollectedInLevel - amount);
+        TotalPixelsCollected = Take(TotalPixelsCollected, amount);
+        PixelsCollectedInLevel = Take(PixelsCollectedInLevel, amount);
         Display?.UpdatePixels_Text(TotalPixelsCollected);
     }
 
     public void SetCurrencyFromDynamicRewardBar(int amount)
     {
         CurrencyRewardedDynamicRewardBar = amount;
-        TotalCurrencyCollected = SimpleSaveSystem.Instance.Get_Currency() + amount;
+        TotalCurrencyCollected = Add(SimpleSaveSystem.Instance.Get_Currency(), amount);
     }
+
+    // Totals hold at the ends of the int range rather than wrap: a rich save must not turn into a debt.
+    static int Add(int value, int amount) => SimpleSaveSystem.SaturatingAdd(value, amount);
+
+    static int Take(int value, int amount) => (int)Math.Clamp((long)value - amount, 0, int.MaxValue);
 
     public void SetRewardmultiplier(int multiplier) => RewardMultiplier = multiplier;
 

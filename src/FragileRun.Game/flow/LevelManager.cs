@@ -146,10 +146,10 @@ public sealed class LevelManager : Component
                 ui.ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, false);
                 ui.ShowDisplayUIScreen(UIScreenType.CurrencyScreen, 0, false);
 
-                CurrentStageLevelsBarNumber = CurrentStageLevelsBarNumber + 1 > 5 ? 1 : CurrentStageLevelsBarNumber + 1;
+                CurrentStageLevelsBarNumber = CurrentStageLevelsBarNumber + 1 > SimpleSaveSystem.StageLevelsBarLength ? 1 : CurrentStageLevelsBarNumber + 1;
                 save.Save_StageLevelsBar(CurrentStageLevelsBarNumber);
                 CurrentLevelIndex = NextLevelIndex(CurrentLevelIndex);
-                CurrentGlobalLevelNumber++;
+                CurrentGlobalLevelNumber = SimpleSaveSystem.SaturatingAdd(CurrentGlobalLevelNumber, 1);
                 save.Save_LevelIndex(CurrentLevelIndex);
                 save.Save_LevelGlobalNumber(CurrentGlobalLevelNumber);
             }

@@ -4,7 +4,8 @@ namespace FragileRun.Game;
 
 /// <summary>
 /// The only code that touches the device's key-value store. Every getter first writes its key's default when the
-/// key is missing; savers write at once.
+/// key is missing; savers write at once. Keys whose callers rely on a range (currencies, level progress) read a
+/// stored value outside it as the nearest value inside, store that and say so.
 /// </summary>
 public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
 {
@@ -29,13 +30,28 @@ public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
 
     public static event Action? s_SaveSystemUpdated_event;
 
+    /// <summary>Positions on the stage bar; the level loop counts 1 to this and starts again.</summary>
+    public const int StageLevelsBarLength = 5;
+
     static IKeyValueStore Store => Device.Store;
 
-    static int GetInt(string key, int defaultValue)
+    static int GetInt(string key, int defaultValue, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!Store.HasKey(key)) Store.SetInt(key, defaultValue);
-        return Store.GetInt(key, defaultValue);
+        return InRange(key, Store.GetInt(key, defaultValue), min, max);
     }
+
+    static int InRange(string key, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int nearest = Math.Clamp(value, min, max);
+        Log.Warning($"Saved '{key}' was {value}, outside {min} to {max}; reading it as {nearest}.");
+        Store.SetInt(key, nearest);
+        return nearest;
+    }
+
+    /// <summary>a + b, held at the ends of the int range instead of wrapping round.</summary>
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     static void SaveInt(string key, int value, bool raise)
     {
@@ -46,29 +62,29 @@ public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
     static void Decrement(string key, int amount)
     {
         // A missing key reads as 0 here, without writing the default first.
-        int value = Store.HasKey(key) ? Store.GetInt(key, 0) : 0;
-        Store.SetInt(key, Math.Max(0, value - amount));
+        int value = Store.HasKey(key) ? InRange(key, Store.GetInt(key, 0), 0, int.MaxValue) : 0;
+        Store.SetInt(key, (int)Math.Clamp((long)value - amount, 0, int.MaxValue));
         s_SaveSystemUpdated_event?.Invoke();
     }
 
-    public int Get_GlobalLevelNumber() => GetInt(s_GlobalLevelNumber_Key, 1);
+    public int Get_GlobalLevelNumber() => GetInt(s_GlobalLevelNumber_Key, 1, min: 1);
     public void Save_LevelGlobalNumber(int value) => SaveInt(s_GlobalLevelNumber_Key, value, raise: false);
 
-    public int Get_LevelIndex() => GetInt(s_LevelIndex_Key, 1);
+    public int Get_LevelIndex() => GetInt(s_LevelIndex_Key, 1, min: 1);
     public void Save_LevelIndex(int value) => SaveInt(s_LevelIndex_Key, value, raise: false);
 
-    public int Get_Currency() => GetInt(s_Currency_Key, 0);
+    public int Get_Currency() => GetInt(s_Currency_Key, 0, min: 0);
     public void Save_Currency(int value) => SaveInt(s_Currency_Key, value, raise: true);
     public void Decrement_Currency(int amount) => Decrement(s_Currency_Key, amount);
 
-    public int Get_HardCurrency() => GetInt(s_HardCurrency_Key, 0);
+    public int Get_HardCurrency() => GetInt(s_HardCurrency_Key, 0, min: 0);
     public void Save_HardCurrency(int value) => SaveInt(s_HardCurrency_Key, value, raise: true);
     public void Decrement_HardCurrency(int amount) => Decrement(s_HardCurrency_Key, amount);
 
-    public int Get_Pixels() => GetInt(s_Pixels_Key, 0);
+    public int Get_Pixels() => GetInt(s_Pixels_Key, 0, min: 0);
     public void Save_Pixels(int value) => SaveInt(s_Pixels_Key, value, raise: true);
 
-    public int Get_StageLevelsBar() => GetInt(s_StageLevelsBar_Key, 1);
+    public int Get_StageLevelsBar() => GetInt(s_StageLevelsBar_Key, 1, min: 1, max: StageLevelsBarLength);
     public void Save_StageLevelsBar(int value) => SaveInt(s_StageLevelsBar_Key, value, raise: false);
 
     public int Get_PlayerStat_StartEvolution() => GetInt(s_PlayerStat_StartEvolution_Key, 0);
@@ -142,9 +158,9 @@ public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
 
     public void AddCurrency()
     {
-        Store.SetInt(s_Currency_Key, Get_Currency() + 1000);
-        Store.SetInt(s_HardCurrency_Key, Get_HardCurrency() + 10);
+        Store.SetInt(s_Currency_Key, SaturatingAdd(Get_Currency(), 1000));
+        Store.SetInt(s_HardCurrency_Key, SaturatingAdd(Get_HardCurrency(), 10));
     }
 
-    public void AddCoins(int amount) => Store.SetInt(s_Currency_Key, Store.GetInt(s_Currency_Key, 0) + amount);
+    public void AddCoins(int amount) => Store.SetInt(s_Currency_Key, SaturatingAdd(Store.GetInt(s_Currency_Key, 0), amount));
 }

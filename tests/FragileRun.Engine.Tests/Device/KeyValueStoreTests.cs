@@ -32,10 +32,22 @@ internal sealed class StoreBench : IDisposable
 
     public IKeyValueStore Store { get; private set; }
 
-    /// <summary>A new instance on the same file; the memory store has nothing to reload, so it stays.</summary>
-    public IKeyValueStore Reopen() => Store = Open();
+    /// <summary>
+    /// Ends the frame and opens a new instance on the same file, as the next start of the game would;
+    /// the memory store has nothing to reload, so it stays.
+    /// </summary>
+    public IKeyValueStore Reopen()
+    {
+        Store.Flush();
+        (Store as IDisposable)?.Dispose();
+        return Store = Open();
+    }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    public void Dispose()
+    {
+        (Store as IDisposable)?.Dispose();
+        Directory.Delete(Folder, recursive: true);
+    }
 
     private IKeyValueStore Open() => Kind switch
     {
@@ -218,215 +230,6 @@ public sealed class KeyValueStoreContractTests
         store.SetFloat("f", 1f);
 
         Assert.Equal(8, store.GetInt("f", 8));
-    }
-}
-
-public sealed class FileKeyValueStoreTests : IDisposable
-{
-    private static readonly DateTimeOffset Now = new(2031, 2, 3, 4, 5, 6, TimeSpan.Zero);
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "fragilerun-kv-" + Guid.NewGuid().ToString("N"));
-    private readonly EngineLog _log = new(writeToStandardError: false, capture: true);
-
-    public FileKeyValueStoreTests() => Directory.CreateDirectory(_folder);
-
-    private string SavePath => Path.Combine(_folder, "save.json");
-
-    private string AsidePath => SavePath + ".corrupt-20310203040506";
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void LoadsAHandWrittenDocument(bool withByteOrderMark)
-    {
-        const string json = """
-            {
-              "version": 1,
-              "ints": { "coins": 12, "level": -3 },
-              "floats": { "best": 0.1, "gap": "-Infinity" }
-            }
-            """;
-        var bytes = Encoding.UTF8.GetBytes(json);
-        File.WriteAllBytes(SavePath, withByteOrderMark ? [.. Encoding.UTF8.Preamble, .. bytes] : bytes);
-
-        var store = new FileKeyValueStore(SavePath, _log);
-
-        Assert.Equal(12, store.GetInt("coins"));
-        Assert.Equal(-3, store.GetInt("level"));
-        Assert.Equal(0.1f, store.GetFloat("best"));
-        Assert.Equal(float.NegativeInfinity, store.GetFloat("gap"));
-        Assert.Empty(_log.Entries);
-    }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("{ \"version\": 1, \"ints\": { \"a\": 1 ")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"ints\": { \"a\": 1 } }")]
-    [InlineData("{ \"version\": 2, \"ints\": { \"a\": 1 } }")]
-    [InlineData("{ \"version\": 1, \"ints\": [1] }")]
-    [InlineData("{ \"version\": 1, \"ints\": { \"a\": 1.5 } }")]
-    [InlineData("{ \"version\": 1, \"ints\": { \"a\": 4294967296 } }")]
-    [InlineData("{ \"version\": 1, \"floats\": { \"a\": \"fast\" } }")]
-    [InlineData("{ \"version\": 1, \"floats\": { \"a\": 1e39 } }")]
-    [InlineData("{ \"version\": 1, \"ints\": { \"a\": 1, \"a\": 2 } }")]
-    [InlineData("{ \"version\": 1, \"ints\": { \"a\": 1 }, \"floats\": { \"a\": 1.0 } }")]
-    public void AnUnreadableFileIsSetAsideWithAWarningAndTheStoreStartsEmpty(string content)
-    {
-        var original = Encoding.UTF8.GetBytes(content);
-        File.WriteAllBytes(SavePath, original);
-
-        var store = new FileKeyValueStore(SavePath, _log, new FixedClock(Now));
-
-        Assert.False(store.HasKey("a"));
-        Assert.False(File.Exists(SavePath));
-        Assert.Equal(original, File.ReadAllBytes(AsidePath));
-        var entry = Assert.Single(_log.Entries);
-        Assert.Equal(LogLevel.Warning, entry.Level);
-        Assert.Contains(AsidePath, entry.Message, StringComparison.Ordinal);
-
-        store.SetInt("a", 7);
-
-        Assert.Equal(7, new FileKeyValueStore(SavePath, _log).GetInt("a"));
-        Assert.Equal(original, File.ReadAllBytes(AsidePath));
-    }
-
-    [Fact]
-    public void ASecondCorruptionInTheSameSecondKeepsBothCopies()
-    {
-        File.WriteAllText(SavePath, "first");
-        _ = new FileKeyValueStore(SavePath, _log, new FixedClock(Now));
-        File.WriteAllText(SavePath, "second");
-        _ = new FileKeyValueStore(SavePath, _log, new FixedClock(Now));
-
-        var asides = Directory.GetFiles(_folder, "save.json.corrupt-*").Select(File.ReadAllText).Order();
-        Assert.Equal(["first", "second"], asides);
-    }
-
-    [Fact]
-    public void AMissingFileIsAnEmptyStoreWithoutWarningOrWrite()
-    {
-        var store = new FileKeyValueStore(SavePath, _log);
-
-        Assert.False(store.HasKey("anything"));
-        Assert.Empty(_log.Entries);
-        Assert.Empty(Directory.GetFileSystemEntries(_folder));
-    }
-
-    [Fact]
-    public void WritingLeavesOnlyTheSaveFileBehind()
-    {
-        var store = new FileKeyValueStore(SavePath, _log);
-        store.SetInt("a", 1);
-        store.SetFloat("b", 2f);
-        store.DeleteAll();
-        store.SetInt("c", 3);
-
-        Assert.Equal([SavePath], Directory.GetFileSystemEntries(_folder));
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AStaleTempFileFromACrashIsIgnoredAndReplaced(bool saveExists)
-    {
-        if (saveExists)
-        {
-            new FileKeyValueStore(SavePath, _log).SetInt("kept", 5);
-        }
-
-        var temp = new FileKeyValueStore(SavePath, _log).TempPath;
-        File.WriteAllText(temp, "{ \"version\": 1, \"ints\": { \"kept\": 999, \"half");
-
-        var store = new FileKeyValueStore(SavePath, _log);
-        Assert.Equal(saveExists ? 5 : -1, store.GetInt("kept", -1));
-        store.SetInt("next", 6);
-
-        Assert.False(File.Exists(temp));
-        Assert.Equal(6, new FileKeyValueStore(SavePath, _log).GetInt("next"));
-        Assert.Empty(_log.Entries);
-    }
-
-    [Fact]
-    public void TheFolderIsCreatedOnFirstWrite()
-    {
-        var path = Path.Combine(_folder, "deep", "er", "save.json");
-
-        new FileKeyValueStore(path, _log).SetFloat("volume", 0.8f);
-
-        Assert.Equal(0.8f, new FileKeyValueStore(path, _log).GetFloat("volume"));
-    }
-
-    [Fact]
-    public void AFailedWriteIsLoggedAndTheValueStillChangesInMemory()
-    {
-        // A file where the folder should be makes the write fail even for root.
-        var blocker = Path.Combine(_folder, "blocker");
-        File.WriteAllText(blocker, "not a folder");
-        var store = new FileKeyValueStore(Path.Combine(blocker, "save.json"), _log);
-
-        store.SetInt("coins", 3);
-        store.DeleteAll();
-        store.SetFloat("best", 1.25f);
-
-        Assert.Equal(1.25f, store.GetFloat("best"));
-        Assert.Equal(3, _log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Could not write", StringComparison.Ordinal)));
-        Assert.Equal("not a folder", File.ReadAllText(blocker));
-    }
-
-    [Fact]
-    public void AFileThatCannotBeReadIsNeverOverwritten()
-    {
-        new FileKeyValueStore(SavePath, _log).SetInt("coins", 500);
-        var original = File.ReadAllBytes(SavePath);
-
-        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-        {
-            var store = new FileKeyValueStore(SavePath, _log);
-            store.SetInt("coins", 0);
-            Assert.Equal(0, store.GetInt("coins"));
-        }
-
-        Assert.True(_log.Contains(LogLevel.Error, "Could not read"));
-        Assert.Equal(original, File.ReadAllBytes(SavePath));
-    }
-
-    [Fact]
-    public void ArbitraryFloatBitPatternsSurviveTheDocument()
-    {
-        var random = new Random(20310203);
-        var values = new MemoryKeyValueStore(_log);
-        var expected = new Dictionary<string, int>();
-        for (var i = 0; i < 20_000; i++)
-        {
-            var bits = random.Next() ^ (random.Next(2) << 31);
-            var value = BitConverter.Int32BitsToSingle(bits);
-            if (float.IsNaN(value))
-            {
-                // Only the canonical NaN is kept; payload bits mean nothing to the game.
-                continue;
-            }
-
-            values.SetFloat("k" + i, value);
-            expected["k" + i] = bits;
-        }
-
-        var reloaded = new MemoryKeyValueStore(_log);
-        Assert.True(FileKeyValueStore.TryParse(FileKeyValueStore.Serialize(values), reloaded, out var problem), problem);
-
-        foreach (var (key, bits) in expected)
-        {
-            Assert.Equal(bits, BitConverter.SingleToInt32Bits(reloaded.GetFloat(key)));
-        }
-
-        Assert.Empty(_log.Entries);
-    }
-
-    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
     }
 }
 

@@ -98,6 +98,92 @@ public class SimpleSaveSystemTests
         Assert.Equal(2, raised);
     }
 
+    /// <summary>(key, getter, stored value, value read and stored back).</summary>
+    public static TheoryData<string, Func<SimpleSaveSystem, int>, int, int> OutOfRange => new()
+    {
+        { "Currency", s => s.Get_Currency(), -495, 0 },
+        { "Currency", s => s.Get_Currency(), int.MinValue, 0 },
+        { "HardCurrency", s => s.Get_HardCurrency(), -1, 0 },
+        { "Pixels", s => s.Get_Pixels(), -7, 0 },
+        { "LevelNumber", s => s.Get_GlobalLevelNumber(), -3, 1 },
+        { "LevelNumber", s => s.Get_GlobalLevelNumber(), 0, 1 },
+        { "LevelIndex", s => s.Get_LevelIndex(), 0, 1 },
+        { "LevelIndex", s => s.Get_LevelIndex(), int.MinValue, 1 },
+        { "StageLevelsBar", s => s.Get_StageLevelsBar(), -6, 1 },
+        { "StageLevelsBar", s => s.Get_StageLevelsBar(), 0, 1 },
+        { "StageLevelsBar", s => s.Get_StageLevelsBar(), 6, 5 },
+        { "StageLevelsBar", s => s.Get_StageLevelsBar(), int.MaxValue, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_value_outside_its_range_reads_as_the_nearest_valid_one_once_logged(string key, Func<SimpleSaveSystem, int> get, int stored, int expected)
+    {
+        using var world = new TestWorld();
+        world.Store.SetInt(key, stored);
+
+        Assert.Equal(expected, get(SimpleSaveSystem.Instance));
+        Assert.Equal(expected, get(SimpleSaveSystem.Instance));
+
+        Assert.Equal(expected, world.Store.GetInt(key));
+        var warning = Assert.Single(world.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"'{key}' was {stored}", warning.Message);
+    }
+
+    public static TheoryData<string, Func<SimpleSaveSystem, int>, int> InRange => new()
+    {
+        { "Currency", s => s.Get_Currency(), int.MaxValue },
+        { "Currency", s => s.Get_Currency(), 0 },
+        { "Pixels", s => s.Get_Pixels(), int.MaxValue },
+        { "LevelNumber", s => s.Get_GlobalLevelNumber(), int.MaxValue },
+        { "LevelIndex", s => s.Get_LevelIndex(), 1 },
+        { "StageLevelsBar", s => s.Get_StageLevelsBar(), 1 },
+        { "StageLevelsBar", s => s.Get_StageLevelsBar(), 5 },
+        // Keys whose callers keep no range of their own are read as stored.
+        { "HighScoreValue", s => s.Get_HighScore_Value(), -5 },
+        { "GateCardPattern", s => s.Get_GateCardPattern_Index_Value(), -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InRange))]
+    public void Values_inside_their_range_read_as_stored_without_a_word(string key, Func<SimpleSaveSystem, int> get, int stored)
+    {
+        using var world = new TestWorld();
+        world.Store.SetInt(key, stored);
+
+        Assert.Equal(stored, get(SimpleSaveSystem.Instance));
+        Assert.Empty(world.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, -1, int.MaxValue)]
+    [InlineData(5, int.MinValue, int.MaxValue)]
+    [InlineData(-40, 10, 0)]
+    public void Decrements_never_wrap_round(int stored, int amount, int expected)
+    {
+        using var world = new TestWorld();
+        world.Store.SetInt("Currency", stored);
+
+        SimpleSaveSystem.Instance.Decrement_Currency(amount);
+
+        Assert.Equal(expected, world.Store.GetInt("Currency"));
+    }
+
+    [Fact]
+    public void The_debug_currency_gifts_stop_at_the_largest_amount()
+    {
+        using var world = new TestWorld();
+        world.Store.SetInt("Currency", int.MaxValue - 500);
+        world.Store.SetInt("HardCurrency", int.MaxValue - 3);
+
+        SimpleSaveSystem.Instance.AddCurrency();
+        SimpleSaveSystem.Instance.AddCoins(1);
+
+        Assert.Equal(int.MaxValue, world.Store.GetInt("Currency"));
+        Assert.Equal(int.MaxValue, world.Store.GetInt("HardCurrency"));
+    }
+
     [Fact]
     public void Statue_health_keeps_the_first_default_it_was_given_as_a_float()
     {

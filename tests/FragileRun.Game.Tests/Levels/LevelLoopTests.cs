@@ -116,16 +116,17 @@ public class LevelLoopTests
         Assert.Same(game.Loop().eventParameters, game.Loop().eventParameters);
     }
 
+    /// <summary>Past the end the loop goes where it goes after the last entry; below the first, to the first.</summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(11)]
-    [InlineData(-3)]
-    public void A_saved_index_outside_the_list_plays_the_loop_back_entry_saves_it_and_says_so(int saved)
+    [InlineData(11, 6, "outside the level list")]
+    [InlineData(0, 1, "Saved 'LevelIndex' was 0")]
+    [InlineData(-3, 1, "Saved 'LevelIndex' was -3")]
+    public void A_saved_index_outside_the_list_plays_a_playable_entry_saves_it_and_says_so(int saved, int played, string logged)
     {
         using var game = GameHarness.Boot(store => store.SetInt("LevelIndex", saved));
-        Assert.Equal(6, game.Loop().CurrentLevelIndex);
-        Assert.Equal(6, game.Store.GetInt("LevelIndex"));
-        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("outside the level list"));
+        Assert.Equal(played, game.Loop().CurrentLevelIndex);
+        Assert.Equal(played, game.Store.GetInt("LevelIndex"));
+        Assert.Contains(game.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning && e.Message.Contains(logged));
     }
 
     [Fact]
