@@ -30,7 +30,10 @@ public sealed class RaylibHost
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new HostOptions();
         if (IsRunning) throw new InvalidOperationException("This host is already running a window.");
-        if (!IsDisplayAvailable())
+        // Held until the window has a connection of its own: an X server whose last client leaves resets and
+        // refuses whoever connects meanwhile, and InitWindow crashes on a refused display.
+        var display = OperatingSystem.IsLinux() ? X11Display.Open() : null;
+        if (OperatingSystem.IsLinux() && display == null)
             throw new InvalidOperationException("No display is available (is DISPLAY set to a running X server?).");
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,6 +41,7 @@ public sealed class RaylibHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        display?.Dispose();
         using var audio = RaylibAudio.Open(runtime);
         IsRunning = true;
         FrameCount = 0;
