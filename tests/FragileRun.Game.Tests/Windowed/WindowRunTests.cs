@@ -63,12 +63,12 @@ public sealed class WindowRunTests(ITestOutputHelper output)
     public void A_run_past_its_time_out_is_killed_and_fails()
     {
         var servers = new ServerLog();
-        var timeout = TimeSpan.FromSeconds(4);
+        var timeout = TimeSpan.FromSeconds(2);
 
         var failure = FailureOf(() =>
             WindowRun.Scenario("fixture-hang-in-window", output, timeout, () => servers.Add(TestDisplay.Acquire())));
 
-        Assert.Contains("did not finish within 4 s and was killed", failure.Message);
+        Assert.Contains("did not finish within 2 s and was killed", failure.Message);
         Assert.Empty(RunnersOf("fixture-hang-in-window"));
         servers.AssertAllEnded();
     }
