@@ -41,7 +41,10 @@ public sealed class RaylibHost
         ArgumentNullException.ThrowIfNull(runtime);
         options ??= new HostOptions();
         if (IsRunning) throw new InvalidOperationException("This host is already running a window.");
-        if (!IsDisplayAvailable())
+        // Held until the window has a connection of its own: an X server whose last client leaves resets and
+        // refuses whoever connects meanwhile, and InitWindow crashes on a refused display.
+        var display = OperatingSystem.IsLinux() ? X11Display.Open() : null;
+        if (OperatingSystem.IsLinux() && display == null)
             throw new InvalidOperationException("No display is available (is DISPLAY set to a running X server?).");
 
         long runStarted = Stopwatch.GetTimestamp();
@@ -49,7 +52,9 @@ public sealed class RaylibHost
         GlRendererName = null;
         MsaaEnabled = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Both windows of the automatic choice open while the connection is held.
         OpenWindow(options);
+        display?.Dispose();
         using var audio = RaylibAudio.Open(runtime);
         IsRunning = true;
         FrameCount = 0;

@@ -10,19 +10,42 @@ internal static unsafe class X11Display
     /// <summary>True when libX11 loads and XOpenDisplay on the current DISPLAY succeeds.</summary>
     public static bool CanOpen()
     {
-        if (!NativeLibrary.TryLoad(LibraryName, out var lib)) return false;
-        try
+        using var connection = Open();
+        return connection != null;
+    }
+
+    /// <summary>A connection to the current DISPLAY, closed on dispose; null when libX11 or the display is missing.</summary>
+    public static Connection? Open()
+    {
+        if (!NativeLibrary.TryLoad(LibraryName, out var lib)) return null;
+        if (NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) && NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)) return false;
-            if (!NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
             // A null name makes Xlib read DISPLAY from the native environment, as the window will.
             var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
+            if (display != 0) return new Connection(lib, display, close);
         }
-        finally
+        NativeLibrary.Free(lib);
+        return null;
+    }
+
+    public sealed class Connection : IDisposable
+    {
+        readonly nint lib;
+        readonly nint close;
+        nint display;
+
+        internal Connection(nint lib, nint display, nint close)
         {
+            this.lib = lib;
+            this.display = display;
+            this.close = close;
+        }
+
+        public void Dispose()
+        {
+            if (display == 0) return;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            display = 0;
             NativeLibrary.Free(lib);
         }
     }

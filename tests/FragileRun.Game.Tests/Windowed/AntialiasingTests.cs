@@ -1,11 +1,10 @@
-using FragileRun.Engine;
 using FragileRun.Engine.Raylib;
-using RL = Raylib_cs.Raylib;
+using Xunit.Abstractions;
 
 namespace FragileRun.Game.Tests.Windowed;
 
 [Collection(WindowedCollection.Name)]
-public sealed class AntialiasingTests
+public sealed class AntialiasingTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
@@ -26,24 +25,13 @@ public sealed class AntialiasingTests
     [SkippableFact]
     public void The_automatic_choice_reads_the_renderer_and_shows_a_window_that_multisamples_only_on_a_gpu()
     {
-        using var display = TestDisplay.Acquire();
-        Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
+        var seen = WindowRun.Scenario("antialiasing", output, TimeSpan.FromSeconds(60));
 
-        var (hidden, renderer, msaa, shown, errors) = WindowRun.OnWindowThread(() =>
-        {
-            var (runtime, host, log) = WindowRun.SceneInWindow("Empty", scene => scene.CreateObject("Camera").AddComponent<Camera>());
-            using (runtime)
-            {
-                bool anyHidden = false;
-                host.Run(runtime, new HostOptions { MaxFrames = 5, OnFrame = (_, _) => { anyHidden |= RL.IsWindowHidden(); return true; } });
-                return (anyHidden, host.GlRendererName, host.MsaaEnabled, host.FirstFrameShownAfterRun, WindowRun.LoggedErrors(log));
-            }
-        }, TimeSpan.FromSeconds(60));
-
-        Assert.False(hidden, "The window stayed hidden after the renderer was probed.");
+        var renderer = seen.Text("Renderer");
+        Assert.False(seen.Bool("AnyFrameHidden"), "The window stayed hidden after the renderer was probed.");
         Assert.False(string.IsNullOrEmpty(renderer), "GL_RENDERER could not be read.");
-        Assert.Equal(!GlRenderer.IsSoftware(renderer), msaa);
-        Assert.NotNull(shown);
-        Assert.Empty(errors);
+        Assert.Equal(!GlRenderer.IsSoftware(renderer), seen.Bool("MsaaEnabled"));
+        Assert.True(seen.Bool("FirstFrameShown"), "No first frame was reported shown.");
+        Assert.Empty(seen.Errors);
     }
 }

@@ -1,9 +1,4 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-using FragileRun.Content;
-using FragileRun.Engine;
-using FragileRun.Engine.Raylib;
-using RL = Raylib_cs.Raylib;
+using Xunit.Abstractions;
 
 namespace FragileRun.Game.Tests.Windowed;
 
@@ -12,190 +7,29 @@ namespace FragileRun.Game.Tests.Windowed;
 /// one must click the button under the pointer, as a fast click or a touchpad tap does on a player's machine.
 /// </summary>
 [Collection(WindowedCollection.Name)]
-public sealed class QuickClickTests
+public sealed class QuickClickTests(ITestOutputHelper output)
 {
-    // After the window settles the pointer goes onto the button; then come five single quick clicks, two quick
-    // clicks between the same frames, a quick click followed by a held press, a quick click outside the window
-    // and a quick Space tap.
-    const int PointIn = 20;
-    static readonly int[] SingleClicks = [30, 40, 50, 60, 70];
-    const int DoubleClick = 80, ClickThenHold = 90, HeldCheck = 100, PointOut = 110, ClickOutside = 120, SpaceTap = 130;
-    const int Frames = 145;
-    // Allocation is measured over the later single clicks, once their paths have run.
-    const int MeasureFrom = 35, MeasureTo = 75;
+    const int SingleClicks = 5;
     static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(120);
-
-    sealed class Seen
-    {
-        public readonly List<int> ClicksBeforeEach = new(SingleClicks.Length);
-        public int AfterSingles = -1, AfterDouble = -1, WhileHeld = -1, AfterRelease = -1, AfterOutside = -1;
-        public bool HeldShowsPressed;
-        public int SpaceDowns, SpaceUps;
-        public long ClickingBytes = -1;
-        public string[] Errors = [];
-    }
 
     [SkippableFact]
     public void ClicksPressedAndReleasedBetweenTwoFramesEachClickTheButton()
     {
-        using var display = TestDisplay.Acquire();
-        Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
-        using var fake = FakeInput.Open();
-        Skip.If(fake == null, "The X server's test extension (libXtst) is not available.");
+        var seen = WindowRun.Scenario("quick-clicks", output, WindowTimeout);
+        Skip.If(seen.Bool("TestExtensionMissing"), "The X server's test extension (libXtst) is not available.");
 
-        var seen = WindowRun.OnWindowThread(() => Play(fake!), WindowTimeout);
-
+        int singles = seen.Int("AfterSingles"), doubles = seen.Int("AfterDouble"), held = seen.Int("WhileHeld");
+        int released = seen.Int("AfterRelease"), outside = seen.Int("AfterOutside");
         Assert.True(seen.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", seen.Errors));
-        Assert.True(seen.AfterSingles == SingleClicks.Length,
-            $"{seen.AfterSingles} of {SingleClicks.Length} quick clicks clicked the button (clicks before each: {string.Join(", ", seen.ClicksBeforeEach)}).");
-        Assert.True(seen.AfterDouble - seen.AfterSingles == 2, $"Two quick clicks between the same frames gave {seen.AfterDouble - seen.AfterSingles} clicks.");
-        Assert.True(seen.WhileHeld - seen.AfterDouble == 1, $"A quick click before a held press gave {seen.WhileHeld - seen.AfterDouble} clicks.");
-        Assert.True(seen.HeldShowsPressed, "The press held after a quick click does not hold the button down.");
-        Assert.True(seen.AfterRelease - seen.WhileHeld == 1, "Letting go of the held press did not click.");
-        Assert.True(seen.AfterOutside == seen.AfterRelease, "A quick click outside the window clicked the button.");
-        Assert.True((seen.SpaceDowns, seen.SpaceUps) == (1, 1), $"A quick Space tap read as {seen.SpaceDowns} presses and {seen.SpaceUps} releases.");
-        Assert.True(seen.ClickingBytes == 0, $"Frames with quick clicks allocated {seen.ClickingBytes} bytes.");
-    }
-
-    static Seen Play(FakeInput fake)
-    {
-        UIButton? button = null;
-        var (runtime, host, log) = WindowRun.SceneInWindow("QuickClick", scene => button = Build(scene));
-        using var owned = runtime;
-        var seen = new Seen();
-        int clicks = 0;
-        long measureStart = 0;
-        button!.OnClick.Add(() => clicks++);
-
-        host.Run(runtime, new HostOptions
-        {
-            MaxFrames = Frames,
-            OnFrame = (h, rt) =>
-            {
-                var input = rt.Input;
-                if (input.GetKeyDown(Key.Space)) seen.SpaceDowns++;
-                if (input.GetKeyUp(Key.Space)) seen.SpaceUps++;
-
-                long frame = h.FrameCount;
-                if (frame == MeasureFrom) measureStart = GC.GetAllocatedBytesForCurrentThread();
-                if (frame == MeasureTo) seen.ClickingBytes = GC.GetAllocatedBytesForCurrentThread() - measureStart;
-                if (frame == PointIn)
-                {
-                    var size = new Vector2(input.ScreenWidth, input.ScreenHeight);
-                    var c = UiLayout.ScreenRectOf(button.SceneObject, size)!.Value.Center;
-                    var window = RL.GetWindowPosition();
-                    fake.MoveTo((int)(window.X + c.X), (int)(window.Y + size.Y - c.Y));
-                }
-                if (Array.IndexOf(SingleClicks, (int)frame) >= 0)
-                {
-                    seen.ClicksBeforeEach.Add(clicks);
-                    fake.Buttons(true, false);
-                }
-                if (frame == DoubleClick)
-                {
-                    seen.AfterSingles = clicks;
-                    fake.Buttons(true, false, true, false);
-                }
-                if (frame == ClickThenHold)
-                {
-                    seen.AfterDouble = clicks;
-                    fake.Buttons(true, false, true);
-                }
-                if (frame == HeldCheck)
-                {
-                    seen.WhileHeld = clicks;
-                    seen.HeldShowsPressed = button.IsPressed;
-                    fake.Buttons(false);
-                }
-                if (frame == PointOut)
-                {
-                    seen.AfterRelease = clicks;
-                    var window = RL.GetWindowPosition();
-                    // Just beside the window, on the root window.
-                    int x = window.X >= 20 ? (int)window.X - 20 : (int)window.X + input.ScreenWidth + 20;
-                    fake.MoveTo(x, (int)window.Y + 20);
-                }
-                if (frame == ClickOutside) fake.Buttons(true, false);
-                if (frame == SpaceTap)
-                {
-                    seen.AfterOutside = clicks;
-                    fake.TapSpace();
-                }
-                return true;
-            },
-        });
-
-        seen.Errors = WindowRun.LoggedErrors(log);
-        return seen;
-    }
-
-    static UIButton Build(Scene scene)
-    {
-        scene.CreateObject("Camera").AddComponent<Camera>().Background = Engine.Color.FromBytes(110, 170, 235);
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var next = Ui.Button("NextButton", canvasObj.Transform, "NEXT", Ui.Green, new Vector2(560, 170));
-        Ui.Place(next.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(560, 170));
-        return next;
-    }
-
-    /// <summary>
-    /// The X server's test extension on a connection of its own. Each call waits until the server has handled
-    /// its events, so all of them land before the window's next poll: between the same two frames.
-    /// </summary>
-    sealed class FakeInput : IDisposable
-    {
-        const ulong SpaceKeysym = 0x20;
-        readonly IntPtr display;
-
-        FakeInput(IntPtr display) => this.display = display;
-
-        public static FakeInput? Open()
-        {
-            try
-            {
-                var display = XOpenDisplay(null);
-                if (display == IntPtr.Zero) return null;
-                if (XTestQueryExtension(display, out _, out _, out _, out _)) return new FakeInput(display);
-                XCloseDisplay(display);
-                return null;
-            }
-            catch (DllNotFoundException)
-            {
-                return null;
-            }
-        }
-
-        public void MoveTo(int x, int y)
-        {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XSync(display, false);
-        }
-
-        /// <summary>The left button's presses (true) and releases (false), in order, with no delay between them.</summary>
-        public void Buttons(params ReadOnlySpan<bool> presses)
-        {
-            foreach (var press in presses) XTestFakeButtonEvent(display, 1, press, 0);
-            XSync(display, false);
-        }
-
-        public void TapSpace()
-        {
-            uint key = XKeysymToKeycode(display, SpaceKeysym);
-            XTestFakeKeyEvent(display, key, true, 0);
-            XTestFakeKeyEvent(display, key, false, 0);
-            XSync(display, false);
-        }
-
-        public void Dispose() => XCloseDisplay(display);
-
-        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] static extern int XSync(IntPtr display, bool discard);
-        [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
-        [DllImport("libXtst.so.6")] static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
+        Assert.True(singles == SingleClicks,
+            $"{singles} of {SingleClicks} quick clicks clicked the button (clicks before each: {seen.Text("ClicksBeforeEach")}).");
+        Assert.True(doubles - singles == 2, $"Two quick clicks between the same frames gave {doubles - singles} clicks.");
+        Assert.True(held - doubles == 1, $"A quick click before a held press gave {held - doubles} clicks.");
+        Assert.True(seen.Bool("HeldShowsPressed"), "The press held after a quick click does not hold the button down.");
+        Assert.True(released - held == 1, "Letting go of the held press did not click.");
+        Assert.True(outside == released, "A quick click outside the window clicked the button.");
+        Assert.True((seen.Int("SpaceDowns"), seen.Int("SpaceUps")) == (1, 1),
+            $"A quick Space tap read as {seen.Int("SpaceDowns")} presses and {seen.Int("SpaceUps")} releases.");
+        Assert.True(seen.Long("ClickingBytes") == 0, $"Frames with quick clicks allocated {seen.Long("ClickingBytes")} bytes.");
     }
 }

@@ -1,183 +1,29 @@
-using FragileRun.Content;
-using FragileRun.Engine;
-using FragileRun.Engine.Raylib;
+using Xunit.Abstractions;
 
 namespace FragileRun.Game.Tests.Windowed;
 
 /// <summary>
-/// The real game in the real window, driven through each of its screens and an advert, with a screenshot of
-/// each to look at: the start screen over the level, the currency display, the fail and celebration screens,
-/// the screen fade and the publisher's adverts.
+/// The real game in the real window, driven through each of its screens and an advert (the runner's
+/// screens-tour), with a screenshot of each to look at.
 /// </summary>
 [Collection(WindowedCollection.Name)]
-public sealed class ScreensLookTests
+public sealed class ScreensLookTests(ITestOutputHelper output)
 {
     static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(150);
-
-    sealed class Seen
-    {
-        public readonly List<string> Shots = new();
-        /// <summary>Per screenshot, the named elements that did not reach that frame.</summary>
-        public readonly List<string> Undrawn = new();
-        public bool FadeSheetGoneAfterFade;
-        public bool? Granted;
-        public bool Finished;
-        public string[] Errors = [];
-    }
-
-    /// <summary>One step of the tour: after a pause in real seconds, act, then optionally take a screenshot.</summary>
-    sealed record Step(double After, Action<EngineRuntime>? Act, string? Shot = null, string[]? MustDraw = null);
 
     [SkippableFact]
     public void EveryScreenReachesTheWindowLookingTheWayItShould()
     {
-        using var display = TestDisplay.Acquire();
-        Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
-        var folder = WindowRun.ScreenshotFolder;
-        Directory.CreateDirectory(folder);
+        var seen = WindowRun.Scenario("screens-tour", output, WindowTimeout);
 
-        var seen = WindowRun.OnWindowThread(() => Tour(folder), WindowTimeout);
-
-        Assert.True(seen.Finished, "The tour did not reach its end.");
+        var unpressed = seen.Texts("Unpressed");
+        Assert.True(unpressed.Length == 0, "Could not be pressed: " + string.Join(", ", unpressed));
+        Assert.True(seen.Bool("Finished"), "The tour did not reach its end.");
         Assert.True(seen.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", seen.Errors));
-        Assert.True(seen.Undrawn.Count == 0, "Not drawn:\n" + string.Join("\n", seen.Undrawn));
-        Assert.True(seen.FadeSheetGoneAfterFade, "The fade's sheet is still up after fading out.");
-        Assert.True(seen.Granted, "The watched and closed video did not grant its reward.");
-        foreach (var shot in seen.Shots) Assert.True(File.Exists(Path.Combine(folder, shot)), $"No screenshot {shot}.");
+        var undrawn = seen.Texts("Undrawn");
+        Assert.True(undrawn.Length == 0, "Not drawn:\n" + string.Join("\n", undrawn));
+        Assert.True(seen.Bool("FadeSheetGoneAfterFade"), "The fade's sheet is still up after fading out.");
+        Assert.True(seen.NullableBool("Granted"), "The watched and closed video did not grant its reward.");
+        foreach (var shot in seen.Screenshots) Assert.True(File.Exists(seen.Screenshot(shot)), $"No screenshot {shot}.");
     }
-
-    static Seen Tour(string folder)
-    {
-        var log = new EngineLog(writeToStandardError: false, capture: true);
-        var publisher = new LocalPublisher(log);
-        using var runtime = GameBoot.Start(new RuntimeServices
-        {
-            Store = new MemoryKeyValueStore(log),
-            Publisher = publisher,
-            Log = log,
-            RandomSeed = 1,
-        });
-        var host = new RaylibHost();
-        runtime.Renderer = new RaylibRenderer(host);
-        var seen = new Seen();
-        var ui = () => UIManager.Instance;
-
-        var steps = new Queue<Step>(
-        [
-            // The level loop shows the start screen on its own once the loading screen is gone.
-            new(1.6, rt =>
-            {
-                ui().ShowDisplayUIScreen(UIScreenType.StartScreen, 0, true);
-                ui().ShowDisplayUIScreen(UIScreenType.CurrencyScreen, 0, true);
-                ui().StartScreenUI!.UpdateLevelText(LevelType.Regular);
-                var display = ui().CurrencyScreenUI!;
-                display.UpdateCurrency_Text(1250);
-                display.UpdateHardCurrency_Text(36);
-                display.UpdatePixels_Text(480);
-            }),
-            new(0.9, null, "screens-start.png", ["LevelName", "Prompt", "Hand", "CoinBar"]),
-            new(0.1, _ => ui().ShowDisplayUIScreen(UIScreenType.StartScreen, 0, false)),
-            new(0.4, _ => ui().CurrencyScreenUI!.UpdateCurrency_Text(1275), "screens-currency.png", ["CoinBar", "GemBar", "PixelBar"]),
-            new(0.1, _ =>
-            {
-                ui().ShowDisplayUIScreen(UIScreenType.FailScreen, 0, true);
-                ui().FailScreen!.UpdateLevelText(LevelType.Regular);
-            }),
-            new(0.8, null, "screens-fail.png", ["RestartButton", "BrokenBottle", "Message"]),
-            new(0.1, _ =>
-            {
-                ui().ShowDisplayUIScreen(UIScreenType.FailScreen, 0, false);
-                Collected(coins: 85, gems: 3, pixels: 40);
-                ui().CelebrationScreen!.UpdateLevelText(LevelType.Regular);
-                ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, true);
-            }),
-            new(1.6, null, "screens-celebration.png", ["Title", "RewardBarNextButton", "Sunburst", "Amount"]),
-            new(0.1, _ =>
-            {
-                ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, false);
-                Collected(coins: 0, gems: 2, pixels: 15);
-            }),
-            new(0.1, _ => ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, true)),
-            new(1.6, null, "screens-celebration-next.png", ["NextButton", "Active"]),
-            new(0.1, _ => ScreenFader.Instance.ShowScreenFade()),
-            new(0.18, null, "screens-fade.png", ["Fade"]),
-            new(0.5, _ =>
-            {
-                ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, false);
-                ScreenFader.Instance.UnShowScreenFade();
-            }),
-            new(0.7, _ =>
-            {
-                seen.FadeSheetGoneAfterFade = WindowRun.FindObject(runtime, "Fade") is { ActiveInHierarchy: false };
-                publisher.ShowInterstitial("NextButton", () => { });
-            }),
-            new(0.6, null, "screens-interstitial.png", ["AdStage"]),
-            new(1.2, null, "screens-interstitial-close.png", [LocalPublisher.CloseButtonName]),
-            new(1.5, _ => Press(runtime, LocalPublisher.CloseButtonName)),
-            new(0.3, _ => publisher.ShowRewardedVideo("DynamicRewardBar", _ => { })),
-            new(1.0, null, "screens-rewarded.png", [LocalPublisher.SkipButtonName, "Status"]),
-            new(0.1, _ => Press(runtime, LocalPublisher.SkipButtonName)),
-            new(LocalPublisher.ReadyDelaySeconds + 0.3, _ => publisher.ShowRewardedVideo("DynamicRewardBar", granted => seen.Granted = granted)),
-            new(LocalPublisher.RewardedSeconds + 0.3, null, "screens-rewarded-close.png", [LocalPublisher.CloseButtonName]),
-            new(0.1, _ => Press(runtime, LocalPublisher.CloseButtonName)),
-            new(0.3, _ => seen.Finished = true),
-        ]);
-
-        double due = steps.Peek().After;
-        Step? pendingShot = null;
-        host.Run(runtime, new HostOptions
-        {
-            OnFrame = (h, rt) =>
-            {
-                if (pendingShot != null)
-                {
-                    // The frame just drawn is the first one after the step acted.
-                    Shoot(h, rt, folder, pendingShot, seen);
-                    pendingShot = null;
-                }
-                if (steps.Count == 0) return false;
-                if (rt.UnscaledTime < due) return true;
-                var step = steps.Dequeue();
-                step.Act?.Invoke(rt);
-                if (step.Shot != null)
-                {
-                    if (step.Act == null) Shoot(h, rt, folder, step, seen);
-                    else pendingShot = step;
-                }
-                if (steps.Count > 0) due = rt.UnscaledTime + steps.Peek().After;
-                return steps.Count > 0 || pendingShot != null;
-            },
-        });
-
-        seen.Errors = WindowRun.LoggedErrors(log);
-        return seen;
-    }
-
-    static void Collected(int coins, int gems, int pixels)
-    {
-        var c = CurrencyManager.Instance;
-        c.CurrencyCollectedInLevel = coins;
-        c.Currency_Collected_InLevel = coins;
-        c.Currency_Collected_EndLevel = coins / 5;
-        c.TotalCurrencyCollected = 1250 + coins + coins / 5;
-        c.HardCurrencyCollectedInLevel = gems;
-        c.PixelsCollectedInLevel = pixels;
-    }
-
-    static void Shoot(RaylibHost host, EngineRuntime runtime, string folder, Step step, Seen seen)
-    {
-        WindowRun.SaveScreenshot(host, Path.Combine(folder, step.Shot!));
-        seen.Shots.Add(step.Shot!);
-        foreach (var name in step.MustDraw ?? [])
-            if (!WindowRun.DrawnIn(FindShown(runtime, name), runtime.FrameCount)) seen.Undrawn.Add($"{step.Shot}: {name}");
-    }
-
-    static void Press(EngineRuntime runtime, string name)
-    {
-        var button = FindShown(runtime, name)?.GetComponent<UIButton>();
-        Assert.True(button != null && button.Press(), $"'{name}' could not be pressed.");
-    }
-
-    static SceneObject? FindShown(EngineRuntime runtime, string name) =>
-        WindowRun.FindObject(runtime, name, shownOnly: true) ?? WindowRun.FindObject(runtime, name);
 }

@@ -1,32 +1,39 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using FragileRun.Engine.Raylib;
+using System.Text;
 
 namespace FragileRun.Game.Tests.Windowed;
 
 /// <summary>
-/// Makes sure an X display can be opened: the one in DISPLAY if it works, otherwise a private Xvfb started for the
-/// test and stopped again on dispose.
+/// An X display that accepts connections: the one in DISPLAY if it opens, otherwise a private Xvfb started for
+/// the test. While this is held it keeps a connection of its own open, because an X server whose last client
+/// leaves resets and refuses whoever connects meanwhile, and a window opened then takes its process down.
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
     // Taller than the 960 pixel portrait window, so the pointer can reach its bottom edge.
     const string ScreenGeometry = "1280x1024x24";
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+    static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
     readonly Process? xvfb;
-    readonly string? previousDisplay;
+    IntPtr connection;
 
     /// <summary>Why there is no display, when <see cref="IsAvailable"/> is false.</summary>
     public string? Problem { get; }
     public bool IsAvailable => Problem == null;
-    public string? Display { get; }
 
-    TestDisplay(string display, Process? server, string? previous)
+    /// <summary>The value of DISPLAY for a window on this display.</summary>
+    public string? Name { get; }
+
+    /// <summary>The private server's process id, or null on a display that was already there.</summary>
+    public int? ServerProcessId => xvfb?.Id;
+
+    TestDisplay(string name, IntPtr connection, Process? server)
     {
-        Display = display;
+        Name = name;
+        this.connection = connection;
         xvfb = server;
-        previousDisplay = previous;
     }
 
     TestDisplay(string problem) => Problem = problem;
@@ -34,69 +41,82 @@ public sealed class TestDisplay : IDisposable
     public static TestDisplay Acquire()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current) && RaylibHost.IsDisplayAvailable()) return new TestDisplay(current, null, current);
-
-        var xvfbPath = FindOnPath("Xvfb");
-        if (xvfbPath == null) return new TestDisplay("no display is open and Xvfb is not installed");
-
-        for (int number = 90; number < 190; number++)
+        if (!string.IsNullOrEmpty(current))
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var display = $":{number}";
-            var server = StartXvfb(xvfbPath, display);
-            if (server == null) continue;
-            SetDisplay(display);
-            if (WaitUntilOpen(server)) return new TestDisplay(display, server, current);
-            Stop(server);
-            SetDisplay(current);
-            // Another process may have taken this number between the check and the start; try the next one.
+            var held = TryOpen(current);
+            if (held != IntPtr.Zero) return new TestDisplay(current, held, null);
         }
-        return new TestDisplay("Xvfb did not start on any free display number");
+        return StartXvfb(hold: true);
     }
 
-    static Process? StartXvfb(string path, string display)
+    /// <summary>
+    /// A private Xvfb that nothing holds open: it ends as soon as its first client leaves. The window host must
+    /// open its window on it without letting go of the display in between.
+    /// </summary>
+    public static TestDisplay AcquireUnheld() => StartXvfb(hold: false);
+
+    static TestDisplay StartXvfb(bool hold)
     {
-        var info = new ProcessStartInfo(path, [display, "-screen", "0", ScreenGeometry, "-nolisten", "tcp"])
+        var path = FindOnPath("Xvfb");
+        if (path == null) return new TestDisplay("no display is open and Xvfb is not installed");
+
+        // Xvfb picks a free display number itself and writes it once it accepts connections, so two test runs
+        // on one machine cannot race for a number. It ends when its last client leaves: when the test host dies,
+        // its connection goes and the server with it.
+        var info = new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", ScreenGeometry, "-nolisten", "tcp", "-terminate"])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        var number = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var output = new StringBuilder();
+        Process server;
         try
         {
-            var process = Process.Start(info);
-            if (process == null) return null;
-            // Unread pipes would fill up and stall the server.
-            process.OutputDataReceived += static (_, _) => { };
-            process.ErrorDataReceived += static (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return process;
+            server = Process.Start(info)!;
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (System.ComponentModel.Win32Exception ex)
         {
-            return null;
+            return new TestDisplay($"Xvfb could not be started: {ex.Message}");
         }
-    }
+        // Both pipes are drained to the end: a full pipe would stall the server.
+        server.OutputDataReceived += (_, e) => number.TrySetResult(e.Data?.Trim() ?? "");
+        server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
 
-    static bool WaitUntilOpen(Process server)
-    {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < StartTimeout)
+        if (!number.Task.Wait(StartTimeout) || !int.TryParse(number.Task.Result, out _))
         {
-            if (server.HasExited) return false;
-            if (RaylibHost.IsDisplayAvailable()) return true;
-            Thread.Sleep(50);
+            Stop(server);
+            return new TestDisplay($"Xvfb gave no display number within {StartTimeout.TotalSeconds} s: {Tail(output)}");
         }
-        return false;
+        var name = ":" + number.Task.Result;
+        if (!hold) return new TestDisplay(name, IntPtr.Zero, server);
+
+        // The server said it is ready; a display counts as there only once a connection really opens.
+        IntPtr connection = IntPtr.Zero;
+        while (connection == IntPtr.Zero && clock.Elapsed < StartTimeout && !server.HasExited)
+        {
+            connection = TryOpen(name);
+            if (connection == IntPtr.Zero) Thread.Sleep(50);
+        }
+        if (connection != IntPtr.Zero) return new TestDisplay(name, connection, server);
+        Stop(server);
+        return new TestDisplay($"Xvfb {name} did not accept a connection within {StartTimeout.TotalSeconds} s: {Tail(output)}");
     }
 
-    static void SetDisplay(string? value)
+    static IntPtr TryOpen(string name)
     {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        // Xlib and GLFW read the C library's environment, which the managed one does not write through to.
-        if (string.IsNullOrEmpty(value)) unsetenv("DISPLAY");
-        else setenv("DISPLAY", value, 1);
+        try
+        {
+            return XOpenDisplay(name);
+        }
+        catch (DllNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
     }
 
     static string? FindOnPath(string name)
@@ -110,16 +130,35 @@ public sealed class TestDisplay : IDisposable
         return null;
     }
 
+    static string Tail(StringBuilder output)
+    {
+        lock (output)
+        {
+            var text = output.ToString().Trim();
+            return text.Length == 0 ? "(no output)" : text.Length > 2000 ? text[^2000..] : text;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (connection != IntPtr.Zero)
+        {
+            XCloseDisplay(connection);
+            connection = IntPtr.Zero;
+        }
+        if (xvfb != null) Stop(xvfb);
+    }
+
     static void Stop(Process server)
     {
         try
         {
-            // A terminated server removes its lock file and socket; a killed one leaves them and uses up the number.
-            if (!server.HasExited && kill(server.Id, SigTerm) == 0) server.WaitForExit(5000);
+            // With its last client gone the server ends by itself; one that a client still holds is told to.
+            if (!server.WaitForExit(StopTimeout) && kill(server.Id, SigTerm) == 0) server.WaitForExit(StopTimeout);
             if (!server.HasExited)
             {
                 server.Kill();
-                server.WaitForExit(5000);
+                server.WaitForExit(StopTimeout);
             }
         }
         catch (InvalidOperationException)
@@ -129,18 +168,11 @@ public sealed class TestDisplay : IDisposable
         server.Dispose();
     }
 
-    public void Dispose()
-    {
-        if (xvfb == null) return;
-        SetDisplay(previousDisplay);
-        Stop(xvfb);
-    }
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    static extern IntPtr XOpenDisplay(string name);
 
-    [DllImport("libc.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    static extern int unsetenv(string name);
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
 
     const int SigTerm = 15;
 

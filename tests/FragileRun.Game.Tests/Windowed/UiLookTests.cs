@@ -1,291 +1,53 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-using FragileRun.Content;
-using FragileRun.Engine;
-using FragileRun.Engine.Raylib;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
+using Xunit.Abstractions;
 
 namespace FragileRun.Game.Tests.Windowed;
 
 /// <summary>
-/// A sample screen built from the content's UI builders, drawn in the real window: it proves sprites, nine-slices,
-/// fills, outlines and greyed looks reach the screen, and leaves a screenshot to look at.
+/// A sample screen built from the content's UI builders, drawn in the real window (the runner's ui-look): it proves
+/// sprites, nine-slices, fills, outlines and greyed looks reach the screen, and leaves a screenshot to look at.
 /// </summary>
 [Collection(WindowedCollection.Name)]
-public sealed class UiLookTests
+public sealed class UiLookTests(ITestOutputHelper output)
 {
-    // The screen settles, then the pointer presses NEXT, holds it and lets go.
-    const int SteadyFrom = 20, LookFrame = 30, PressFrame = 32, HeldFrame = 42, Frames = 50;
     static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(120);
-    static readonly Engine.Color Background = Engine.Color.FromBytes(110, 170, 235);
-
-    sealed class Screen
-    {
-        public required UIButton Next;
-        public required UIButton Skip;
-        public required UIImage Coin;
-        public required UIImage Gem;
-        public required UIProgressBar Bar;
-        public required UIImage Radial;
-        public required UILabel Level;
-        public required SceneObject CardFace;
-    }
-
-    sealed class Samples
-    {
-        public (byte R, byte G, byte B) NextFace, SkipFace, CoinCenter, GemCenter, BarFilled, BarEmpty, RadialFilled, RadialEmpty, PanelFace;
-        public bool LevelDrawn;
-        public bool Pressed;
-        public float PressedScale = 1f;
-        public int ClicksWhileHeld = -1, Clicks;
-        public bool PointerDriven;
-        public long SteadyBytes = -1;
-        public string[] Errors = [];
-    }
 
     [SkippableFact]
     public void TheSampleScreenDrawsSpritesFillsAndButtonLooks()
     {
-        using var display = TestDisplay.Acquire();
-        Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
-        var folder = WindowRun.ScreenshotFolder;
-        var path = Path.Combine(folder, "ui-look.png");
-        if (File.Exists(path)) File.Delete(path);
+        var seen = WindowRun.Scenario("ui-look", output, WindowTimeout);
 
-        var seen = WindowRun.OnWindowThread(() => Draw(path), WindowTimeout);
-
-        Assert.True(File.Exists(path), "No screenshot was written.");
+        Assert.True(File.Exists(seen.Screenshot("ui-look.png")), "No screenshot was written.");
         Assert.True(seen.Errors.Length == 0, "Errors were logged:\n" + string.Join("\n", seen.Errors));
-        Assert.True(seen.LevelDrawn, "The level title was never drawn.");
-        Assert.True(seen.SteadyBytes == 0, $"Steady frames of the sample screen allocated {seen.SteadyBytes} bytes.");
-        AssertHue("the NEXT button's face", seen.NextFace, g: true);
-        Assert.True(IsGrey(seen.SkipFace), $"The greyed button is not grey: {seen.SkipFace}.");
-        Assert.True(seen.CoinCenter.R > 200 && seen.CoinCenter.G > 110 && seen.CoinCenter.B < 90, $"The coin is not gold: {seen.CoinCenter}.");
-        Assert.True(seen.GemCenter.B > seen.GemCenter.R + 40 && seen.GemCenter.B > seen.GemCenter.G + 40, $"The gem is not blue: {seen.GemCenter}.");
-        AssertHue("the filled part of the bar", seen.BarFilled, g: true);
-        Assert.False(seen.BarEmpty.G > seen.BarEmpty.R + 60, $"The empty part of the bar looks filled: {seen.BarEmpty}.");
-        Assert.True(seen.RadialFilled.R > 200 && seen.RadialFilled.B < 120, $"The radial fill's filled part is not orange: {seen.RadialFilled}.");
-        Assert.True(seen.RadialEmpty.R < 200, $"The radial fill's empty part looks filled: {seen.RadialEmpty}.");
-        if (seen.PointerDriven)
+        Assert.True(seen.Bool("LevelDrawn"), "The level title was never drawn.");
+        var steadyBytes = seen.Long("SteadyBytes");
+        Assert.True(steadyBytes == 0, $"Steady frames of the sample screen allocated {steadyBytes} bytes.");
+        AssertHue("the NEXT button's face", seen.Rgb("NextFace"), g: true);
+        var skipFace = seen.Rgb("SkipFace");
+        Assert.True(IsGrey(skipFace), $"The greyed button is not grey: {skipFace}.");
+        var coin = seen.Rgb("CoinCenter");
+        Assert.True(coin.R > 200 && coin.G > 110 && coin.B < 90, $"The coin is not gold: {coin}.");
+        var gem = seen.Rgb("GemCenter");
+        Assert.True(gem.B > gem.R + 40 && gem.B > gem.G + 40, $"The gem is not blue: {gem}.");
+        AssertHue("the filled part of the bar", seen.Rgb("BarFilled"), g: true);
+        var barEmpty = seen.Rgb("BarEmpty");
+        Assert.False(barEmpty.G > barEmpty.R + 60, $"The empty part of the bar looks filled: {barEmpty}.");
+        var radialFilled = seen.Rgb("RadialFilled");
+        Assert.True(radialFilled.R > 200 && radialFilled.B < 120, $"The radial fill's filled part is not orange: {radialFilled}.");
+        var radialEmpty = seen.Rgb("RadialEmpty");
+        Assert.True(radialEmpty.R < 200, $"The radial fill's empty part looks filled: {radialEmpty}.");
+        if (seen.Bool("PointerDriven"))
         {
-            Assert.True(seen.Pressed, "Holding the pointer on NEXT did not press it.");
-            Assert.True(seen.PressedScale < 0.97f, $"The held button is drawn at scale {seen.PressedScale}.");
-            Assert.Equal((0, 1), (seen.ClicksWhileHeld, seen.Clicks));
+            Assert.True(seen.Bool("Pressed"), "Holding the pointer on NEXT did not press it.");
+            var pressedScale = seen.Float("PressedScale");
+            Assert.True(pressedScale < 0.97f, $"The held button is drawn at scale {pressedScale}.");
+            Assert.Equal((0, 1), (seen.Int("ClicksWhileHeld"), seen.Int("Clicks")));
         }
-        Assert.True(seen.PanelFace.R > 235 && seen.PanelFace.G > 235 && seen.PanelFace.B > 235, $"The panel is not white: {seen.PanelFace}.");
+        var panel = seen.Rgb("PanelFace");
+        Assert.True(panel.R > 235 && panel.G > 235 && panel.B > 235, $"The panel is not white: {panel}.");
     }
 
     static void AssertHue(string what, (byte R, byte G, byte B) c, bool g) =>
         Assert.True(g && c.G > c.R + 40 && c.G > c.B + 40, $"{what} is not green: {c}.");
 
     static bool IsGrey((byte R, byte G, byte B) c) => Math.Abs(c.R - c.G) < 24 && Math.Abs(c.G - c.B) < 24 && c.R > 80;
-
-    static Samples Draw(string path)
-    {
-        Screen? screen = null;
-        var (runtime, host, log) = WindowRun.SceneInWindow("Look", scene => screen = Build(scene));
-        using var owned = runtime;
-        var seen = new Samples();
-        long steadyStart = 0;
-        int clicks = 0;
-        screen!.Next.OnClick.Add(() => clicks++);
-        using var pointer = FakePointer.Open();
-        seen.PointerDriven = pointer != null;
-
-        host.Run(runtime, new HostOptions
-        {
-            MaxFrames = Frames,
-            OnFrame = (h, rt) =>
-            {
-                var size = new Vector2(rt.Input.ScreenWidth, rt.Input.ScreenHeight);
-                if (h.FrameCount == SteadyFrom) steadyStart = GC.GetAllocatedBytesForCurrentThread();
-                if (h.FrameCount == LookFrame)
-                {
-                    seen.SteadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
-                    h.SaveScreenshot(path);
-                    Sample(rt, screen, seen);
-                }
-                if (pointer != null && h.FrameCount == PressFrame)
-                {
-                    var c = UiLayout.ScreenRectOf(screen.Next.SceneObject, size)!.Value.Center;
-                    var window = RL.GetWindowPosition();
-                    pointer.Press((int)(window.X + c.X), (int)(window.Y + size.Y - c.Y));
-                }
-                if (pointer != null && h.FrameCount == HeldFrame)
-                {
-                    seen.Pressed = screen.Next.IsPressed;
-                    seen.PressedScale = screen.Next.LookScale;
-                    seen.ClicksWhileHeld = clicks;
-                    h.SaveScreenshot(Path.Combine(Path.GetDirectoryName(path)!, "ui-look-pressed.png"));
-                    pointer.Release();
-                }
-                return true;
-            },
-        });
-        seen.Clicks = clicks;
-
-        seen.Errors = WindowRun.LoggedErrors(log);
-        return seen;
-    }
-
-    static void Sample(EngineRuntime runtime, Screen s, Samples seen)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            var size = new Vector2(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
-            (byte, byte, byte) At(SceneObject obj, float fx, float fy)
-            {
-                var r = UiLayout.ScreenRectOf(obj, size)!.Value;
-                int x = (int)(r.X + r.Width * fx), y = (int)(r.Y + r.Height * fy);
-                var c = RL.GetImageColor(image, x, image.Height - 1 - y);
-                return (c.R, c.G, c.B);
-            }
-            // Faces are sampled off-centre, clear of captions.
-            seen.NextFace = At(s.Next.SceneObject, 0.92f, 0.5f);
-            seen.SkipFace = At(s.Skip.SceneObject, 0.92f, 0.5f);
-            seen.CoinCenter = At(s.Coin.SceneObject, 0.5f, 0.62f);
-            seen.GemCenter = At(s.Gem.SceneObject, 0.5f, 0.45f);
-            seen.BarFilled = At(s.Bar.SceneObject, 0.3f, 0.35f);
-            seen.BarEmpty = At(s.Bar.SceneObject, 0.9f, 0.35f);
-            // The radial fill starts at the top and runs clockwise for 70 %: the right is filled, the upper left not.
-            seen.RadialFilled = At(s.Radial.SceneObject, 0.93f, 0.5f);
-            seen.RadialEmpty = At(s.Radial.SceneObject, 0.25f, 0.8f);
-            seen.PanelFace = At(s.CardFace, 0.5f, 0.06f);
-            seen.LevelDrawn = s.Level.LastDrawnFrame == runtime.FrameCount;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
-
-    static Screen Build(Scene scene)
-    {
-        scene.CreateObject("Camera").AddComponent<Camera>().Background = Background;
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var canvas = canvasObj.Transform;
-
-        // Currency along the top.
-        var coins = Ui.Counter("Coins", canvas, SpriteLibrary.Coin, 1250, new Vector2(330, 92));
-        Ui.Place(coins.Transform.Parent!.SceneObject, new Vector2(0, 1), new Vector2(330, 92), new Vector2(250, -110));
-        var gems = Ui.Counter("Gems", canvas, SpriteLibrary.Gem, 36, new Vector2(260, 92));
-        Ui.Place(gems.Transform.Parent!.SceneObject, new Vector2(1, 1), new Vector2(260, 92), new Vector2(-200, -110));
-
-        var level = Ui.Title("Level", canvas, "Level 12", 150);
-        Ui.Place(level, new Vector2(0.5f, 1), new Vector2(1000, 200), new Vector2(0, -330));
-
-        // The reward card.
-        var card = Ui.ShadowedPanel("Card", canvas, Ui.PanelFace);
-        Ui.Place(card, new Vector2(0.5f, 0.5f), new Vector2(900, 860), new Vector2(0, 60));
-        var heading = Ui.Label("Heading", card.Transform, "LEVEL COMPLETE", 64, Ui.TextOutline);
-        Ui.Place(heading, new Vector2(0.5f, 1), new Vector2(820, 100), new Vector2(0, -90));
-        var levelInCard = Ui.Title("Stage", card.Transform, "Stage 3 / 5", 52);
-        Ui.Place(levelInCard, new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -360));
-        for (int i = 0; i < 3; i++)
-        {
-            var star = Ui.Image($"Star{i + 1}", card.Transform, SpriteLibrary.Star, Engine.Color.White);
-            float big = i == 1 ? 190 : 150;
-            Ui.Place(star, new Vector2(0.5f, 1), new Vector2(big, big), new Vector2((i - 1) * 190, i == 1 ? -230 : -215));
-            if (i == 2) star.GetComponent<UIImage>()!.Color = new Engine.Color(0.35f, 0.38f, 0.5f, 0.45f);
-        }
-        var bar = Ui.ProgressBar("Progress", card.Transform, new Vector2(700, 64), Ui.Green);
-        Ui.Place(bar.SceneObject, new Vector2(0.5f, 1), new Vector2(700, 64), new Vector2(0, -470));
-        bar.Value = 0.65f;
-        var percent = Ui.Title("Percent", bar.Transform, "65%", 44);
-        percent.GetComponent<UIRect>()!.Fill();
-
-        // A power-up timer: a dim ring with its remaining time swept in orange, the bolt inside.
-        var ringBack = Ui.Image("TimerBack", card.Transform, SpriteLibrary.Circle, new Engine.Color(0.1f, 0.12f, 0.25f, 0.25f));
-        Ui.Place(ringBack, new Vector2(0.5f, 0), new Vector2(170, 170), new Vector2(-230, 150));
-        var radial = Ui.Image("Timer", ringBack.Transform, SpriteLibrary.Circle, Ui.Orange);
-        radial.GetComponent<UIRect>()!.Fill();
-        var radialImage = radial.GetComponent<UIImage>()!;
-        radialImage.FillMethod = FillMethod.Radial360;
-        radialImage.FillOrigin = FillOrigin.Top;
-        radialImage.FillAmount = 0.7f;
-        var hole = Ui.Image("TimerHole", ringBack.Transform, SpriteLibrary.Circle, Ui.PanelFace);
-        Ui.Place(hole, new Vector2(0.5f, 0.5f), new Vector2(122, 122));
-        var bolt = Ui.Image("Bolt", ringBack.Transform, SpriteLibrary.Bolt, Engine.Color.White);
-        Ui.Place(bolt, new Vector2(0.5f, 0.5f), new Vector2(92, 92));
-
-        string[] icons = ["Heart", "Shield"];
-        for (int i = 0; i < icons.Length; i++)
-        {
-            var sprite = i == 0 ? SpriteLibrary.Heart : SpriteLibrary.Shield;
-            var icon = Ui.Image(icons[i], card.Transform, sprite, Engine.Color.White);
-            Ui.Place(icon, new Vector2(0.5f, 0), new Vector2(130, 130), new Vector2(i * 170, 150));
-        }
-        var check = Ui.Image("Check", card.Transform, SpriteLibrary.Circle, Ui.Green);
-        Ui.Place(check, new Vector2(0.5f, 0), new Vector2(110, 110), new Vector2(320, 150));
-        var checkGlyph = Ui.Image("Glyph", check.Transform, SpriteLibrary.Check, Engine.Color.White);
-        Ui.Place(checkGlyph, new Vector2(0.5f, 0.5f), new Vector2(72, 72));
-
-        var next = Ui.Button("NextButton", canvas, "NEXT", Ui.Green, new Vector2(560, 170), SpriteLibrary.Arrow);
-        Ui.Place(next.SceneObject, new Vector2(0.5f, 0), new Vector2(560, 170), new Vector2(0, 430));
-        var skip = Ui.Button("SkipButton", canvas, "SKIP", Ui.Blue, new Vector2(380, 130));
-        Ui.Place(skip.SceneObject, new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(-120, 240));
-        skip.Interactable = false;
-        var restart = Ui.Button("RestartButton", canvas, "", Ui.Orange, new Vector2(130, 130));
-        Ui.Place(restart.SceneObject, new Vector2(0.5f, 0), new Vector2(130, 130), new Vector2(200, 240));
-        var restartIcon = Ui.Image("Icon", restart.Transform, SpriteLibrary.Restart, Engine.Color.White);
-        Ui.Place(restartIcon, new Vector2(0.5f, 0.5f), new Vector2(82, 82), new Vector2(0, 5));
-
-        return new Screen
-        {
-            Next = next,
-            Skip = skip,
-            Coin = coins.Transform.Parent!.SceneObject.FindChild("Icon")!.GetComponent<UIImage>()!,
-            Gem = gems.Transform.Parent!.SceneObject.FindChild("Icon")!.GetComponent<UIImage>()!,
-            Bar = bar,
-            Radial = radialImage,
-            Level = level.GetComponent<UILabel>()!,
-            CardFace = card.FindChild("Face")!,
-        };
-    }
-
-    /// <summary>The X server's test extension: a real pointer press that the window sees like a finger's.</summary>
-    sealed class FakePointer : IDisposable
-    {
-        readonly IntPtr display;
-
-        FakePointer(IntPtr display) => this.display = display;
-
-        public static FakePointer? Open()
-        {
-            try
-            {
-                var display = XOpenDisplay(null);
-                return display == IntPtr.Zero ? null : new FakePointer(display);
-            }
-            catch (DllNotFoundException)
-            {
-                return null;
-            }
-        }
-
-        public void Press(int x, int y)
-        {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XTestFakeButtonEvent(display, 1, true, 0);
-            XFlush(display);
-        }
-
-        public void Release()
-        {
-            XTestFakeButtonEvent(display, 1, false, 0);
-            XFlush(display);
-        }
-
-        public void Dispose() => XCloseDisplay(display);
-
-        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
-    }
 }

@@ -1,115 +1,134 @@
 using System.Buffers.Binary;
-using System.Runtime.ExceptionServices;
-using FragileRun.Engine;
-using FragileRun.Engine.Raylib;
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace FragileRun.Game.Tests.Windowed;
 
-/// <summary>What the windowed tests share: the window thread, finding objects, logged errors and screenshots.</summary>
+/// <summary>
+/// Plays a scenario of the window runner in a child process on a test display and reads back what it saw, so a
+/// crash of the GL stack fails the one test instead of the test host.
+/// </summary>
 internal static class WindowRun
 {
+    /// <summary>A crash before the window opened is the GL stack failing to start, and is tried this often in all.</summary>
+    public const int Attempts = 3;
+
     public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+    static string RunFolder(string scenario) => Path.Combine(AppContext.BaseDirectory, "window-runs", scenario);
 
     /// <summary>
-    /// A runtime with one scene built by the test, drawn by a fresh window host: in-memory store, local
-    /// publisher, captured log. Run the host on the window thread; dispose the runtime after it.
+    /// Runs <paramref name="scenario"/> and returns its result once it played to the end. Skips when no display
+    /// can be had; fails when the scenario threw, crashed or ran past <paramref name="timeout"/>.
     /// </summary>
-    public static (EngineRuntime Runtime, RaylibHost Host, EngineLog Log) SceneInWindow(string sceneName, Action<Scene> build)
+    public static ScenarioResult Scenario(string scenario, ITestOutputHelper output, TimeSpan timeout, Func<TestDisplay>? acquire = null)
     {
-        var log = new EngineLog(writeToStandardError: false, capture: true);
-        var runtime = new EngineRuntime(new RuntimeServices
+        for (int attempt = 1; ; attempt++)
         {
-            Store = new MemoryKeyValueStore(log),
-            Publisher = new LocalPublisher(log),
-            Log = log,
-            RandomSeed = 1,
-        });
-        runtime.Scenes.Register(sceneName, build);
-        runtime.Scenes.LoadNow(sceneName);
-        var host = new RaylibHost();
-        runtime.Renderer = new RaylibRenderer(host);
-        return (runtime, host, log);
+            using var display = (acquire ?? TestDisplay.Acquire)();
+            Skip.IfNot(display.IsAvailable, $"No display for the window: {display.Problem}.");
+            var run = Start(scenario, display.Name!, timeout);
+
+            if (run.TimedOut)
+                Assert.Fail($"The '{scenario}' window run did not finish within {timeout.TotalSeconds} s and was killed.{run.Tails()}");
+            if (run.ExitCode == 0 && run.Result is { Failure: null } result)
+                return result.MoveScreenshotsTo(ScreenshotFolder);
+            if (run.ExitCode == 1 && run.Result?.Failure is string failure)
+                Assert.Fail($"The '{scenario}' window run failed: {failure}");
+            if (run.ExitCode == 2)
+                Assert.Fail($"The window runner refused '{scenario}'.{run.Tails()}");
+
+            var crash = $"The '{scenario}' window run {Describe(run.ExitCode)} {(run.WindowOpened ? "after" : "before")} its window opened";
+            if (run.WindowOpened || attempt == Attempts)
+                Assert.Fail($"{crash}{(run.WindowOpened ? "" : $", on all {Attempts} attempts")}.{run.Tails()}");
+            output.WriteLine($"{crash}; trying again ({attempt} of {Attempts - 1} retries).{run.Tails()}");
+        }
     }
 
-    /// <summary>Runs on one fresh thread, which then owns the window and its GL context from start to end.</summary>
-    public static T OnWindowThread<T>(Func<T> body, TimeSpan timeout)
+    sealed record Run(int ExitCode, bool TimedOut, bool WindowOpened, ScenarioResult? Result, string StandardOutput, string StandardError)
     {
-        T? result = default;
-        ExceptionDispatchInfo? failure = null;
-        var thread = new Thread(() =>
+        const int TailLines = 25;
+
+        public string Tails() =>
+            $"\n--- stderr, last lines ---\n{Tail(StandardError)}\n--- stdout, last lines ---\n{Tail(StandardOutput)}";
+
+        static string Tail(string text)
         {
-            try { result = body(); }
-            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
-        })
+            var lines = text.TrimEnd().Split('\n');
+            return lines.Length <= TailLines ? string.Join('\n', lines) : string.Join('\n', lines[^TailLines..]);
+        }
+    }
+
+    static Run Start(string scenario, string display, TimeSpan timeout)
+    {
+        var folder = RunFolder(scenario);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+
+        var start = new ProcessStartInfo("dotnet", [RunnerPath(), scenario, folder])
         {
-            Name = "Window",
-            IsBackground = true,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
-        thread.Start();
-        Assert.True(thread.Join(timeout), $"The window thread did not finish within {timeout.TotalSeconds} s.");
-        failure?.Throw();
-        return result!;
-    }
+        start.Environment["DISPLAY"] = display;
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.WriteLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.WriteLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
 
-    /// <summary>The first object of that name, depth first, in the loaded scenes and then the persistent one.</summary>
-    public static SceneObject? FindObject(EngineRuntime runtime, string name, bool shownOnly = false)
-    {
-        var scenes = runtime.Scenes;
-        for (int i = 0; i < scenes.LoadedScenes.Count; i++)
+        bool timedOut = !process.WaitForExit(timeout);
+        if (timedOut)
         {
-            var found = FindIn(scenes.LoadedScenes[i], name, shownOnly);
-            if (found != null) return found;
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
         }
-        return FindIn(scenes.Persistent, name, shownOnly);
+        // Without a time-out this also waits until both pipes are read to their end.
+        process.WaitForExit();
+
+        string outText, errText;
+        lock (stdout) outText = stdout.ToString();
+        lock (stderr) errText = stderr.ToString();
+        // Kept beside the result, for a person to read after a failure.
+        File.WriteAllText(Path.Combine(folder, "stdout.log"), outText);
+        File.WriteAllText(Path.Combine(folder, "stderr.log"), errText);
+
+        var resultPath = Path.Combine(folder, "result.json");
+        var result = File.Exists(resultPath) ? ScenarioResult.Read(scenario, folder, resultPath) : null;
+        return new Run(timedOut ? -1 : process.ExitCode, timedOut, File.Exists(Path.Combine(folder, "window-open")), result, outText, errText);
     }
 
-    static SceneObject? FindIn(Scene scene, string name, bool shownOnly)
+    static string RunnerPath()
     {
-        foreach (var root in scene.Roots)
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // .../bin/<Configuration>/net10.0/
+        var root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", ".."));
+        var runner = Path.Combine(root, "FragileRun.WindowRunner", "bin", configuration, "net10.0", "FragileRun.WindowRunner.dll");
+        Assert.True(File.Exists(runner), $"The window runner is not built at {runner}.");
+        return runner;
+    }
+
+    /// <summary>A process that dies of a signal reports 128 plus its number.</summary>
+    static string Describe(int exitCode)
+    {
+        if (exitCode == 0) return "ended without writing its result";
+        if (exitCode <= 128 || exitCode > 128 + 64) return $"crashed with exit code {exitCode}";
+        int signal = exitCode - 128;
+        string name = signal switch
         {
-            var found = FindIn(root, name, shownOnly);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    // Hidden objects hide their children too, so a hidden branch is skipped whole.
-    static SceneObject? FindIn(SceneObject obj, string name, bool shownOnly)
-    {
-        if (shownOnly && !obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            var found = FindIn(obj.Transform.GetChild(i).SceneObject, name, shownOnly);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    /// <summary>Whether any graphic under <paramref name="root"/> was drawn in that frame.</summary>
-    public static bool DrawnIn(SceneObject? root, long frame, bool includeInactive = false)
-    {
-        if (root == null) return false;
-        var graphics = new List<UIGraphic>();
-        root.GetComponentsInChildren(graphics, includeInactive);
-        foreach (var g in graphics)
-            if (g.LastDrawnFrame == frame) return true;
-        return false;
-    }
-
-    public static string[] LoggedErrors(EngineLog log)
-    {
-        var errors = new List<string>();
-        foreach (var entry in log.Entries)
-            if (entry.Level == LogLevel.Error) errors.Add(entry.Message);
-        return errors.ToArray();
-    }
-
-    /// <summary>Saves the window, first removing an older file so a failed save cannot pass for this one.</summary>
-    public static void SaveScreenshot(RaylibHost host, string path)
-    {
-        if (File.Exists(path)) File.Delete(path);
-        host.SaveScreenshot(path);
+            4 => "SIGILL",
+            6 => "SIGABRT",
+            7 => "SIGBUS",
+            8 => "SIGFPE",
+            9 => "SIGKILL",
+            11 => "SIGSEGV",
+            15 => "SIGTERM",
+            _ => "signal " + signal,
+        };
+        return $"crashed ({name}, exit code {exitCode})";
     }
 
     public static (int Width, int Height) PngSize(string path)
@@ -120,5 +139,90 @@ internal static class WindowRun
         // The signature, then the IHDR chunk whose data starts with width and height.
         Assert.True(header.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), "The screenshot is not a PNG.");
         return (BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(20)));
+    }
+}
+
+/// <summary>What a window run wrote: its observations, the errors its log caught and its screenshots.</summary>
+internal sealed class ScenarioResult
+{
+    readonly string scenario;
+    readonly string folder;
+    readonly JsonElement observations;
+    readonly HashSet<string> screenshots;
+    string screenshotFolder;
+
+    ScenarioResult(string scenario, string folder, JsonElement root)
+    {
+        this.scenario = scenario;
+        this.folder = folder;
+        screenshotFolder = folder;
+        observations = root.GetProperty("Observations");
+        Errors = Texts(root.GetProperty("Errors"));
+        Screenshots = Texts(root.GetProperty("Screenshots"));
+        screenshots = new HashSet<string>(Screenshots);
+        Failure = root.GetProperty("Failure").GetString();
+    }
+
+    public string[] Errors { get; }
+
+    /// <summary>File names of the screenshots this run wrote, in order.</summary>
+    public string[] Screenshots { get; }
+
+    public string? Failure { get; }
+
+    public static ScenarioResult Read(string scenario, string folder, string path)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        return new ScenarioResult(scenario, folder, json.RootElement.Clone());
+    }
+
+    /// <summary>Moves this run's screenshots where a person looks for them, replacing those of earlier runs.</summary>
+    public ScenarioResult MoveScreenshotsTo(string target)
+    {
+        Directory.CreateDirectory(target);
+        foreach (var name in Screenshots)
+        {
+            var from = Path.Combine(folder, name);
+            if (File.Exists(from)) File.Move(from, Path.Combine(target, name), overwrite: true);
+        }
+        screenshotFolder = target;
+        return this;
+    }
+
+    /// <summary>The path of a screenshot this run wrote; fails when it wrote none of that name.</summary>
+    public string Screenshot(string name)
+    {
+        var path = Path.Combine(screenshotFolder, name);
+        Assert.True(screenshots.Contains(name) && File.Exists(path), $"The '{scenario}' run wrote no screenshot {name}.");
+        return path;
+    }
+
+    public bool Bool(string name) => Get(name).GetBoolean();
+    public bool? NullableBool(string name) => Get(name) is { ValueKind: JsonValueKind.Null } ? null : Get(name).GetBoolean();
+    public int Int(string name) => Get(name).GetInt32();
+    public long Long(string name) => Get(name).GetInt64();
+    public float Float(string name) => Get(name).GetSingle();
+    public string? Text(string name) => Get(name).GetString();
+    public string[] Texts(string name) => Texts(Get(name));
+
+    public (byte R, byte G, byte B) Rgb(string name)
+    {
+        var c = Get(name);
+        return (c.GetProperty("R").GetByte(), c.GetProperty("G").GetByte(), c.GetProperty("B").GetByte());
+    }
+
+    JsonElement Get(string name)
+    {
+        if (observations.ValueKind == JsonValueKind.Object && observations.TryGetProperty(name, out var value)) return value;
+        Assert.Fail($"The '{scenario}' run reported no observation '{name}'.");
+        return default;
+    }
+
+    static string[] Texts(JsonElement array)
+    {
+        var texts = new string[array.GetArrayLength()];
+        int i = 0;
+        foreach (var item in array.EnumerateArray()) texts[i++] = item.GetString()!;
+        return texts;
     }
 }

@@ -1,6 +1,6 @@
 namespace FragileRun.Game.Tests.Windowed;
 
-/// <summary>Windowed tests share one display and raylib's process-wide window, so they run one at a time.</summary>
+/// <summary>Windowed tests play one window at a time, so the software GL of one run does not slow the others.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowedCollection
 {
