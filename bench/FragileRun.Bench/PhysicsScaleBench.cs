@@ -82,7 +82,7 @@ public static class PhysicsScaleBench
 
         // The first pass warms code and pools; the second is measured.
         RunDownTheTrack(game, player, timer, out _);
-        ReturnToStart(game, player);
+        TrackRunBench.ReturnToStart(game, player);
 
         timer.Recording = true;
         long allocated = RunDownTheTrack(game, player, timer, out int frames);
@@ -143,16 +143,5 @@ public static class PhysicsScaleBench
             frames++;
         }
         return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    static void ReturnToStart(GameHarness game, Player player)
-    {
-        player.Reset_();
-        // Round through none so the start states raise their events again, as a new level's start does.
-        player.ChangeState(PlayerState.none);
-        player.ChangeState(PlayerState.StartIdle);
-        player.ChangeGameplayState(PlayerGameplayState.none);
-        player.ChangeGameplayState(PlayerGameplayState.GameplayStartIdle);
-        game.RunFrames(20);
     }
 }

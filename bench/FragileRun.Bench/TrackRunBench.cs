@@ -69,7 +69,8 @@ public static class TrackRunBench
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    static void ReturnToStart(GameHarness game, Player player)
+    /// <summary>Puts the player back at the start of the track, idle, for another pass over a warm world.</summary>
+    internal static void ReturnToStart(GameHarness game, Player player)
     {
         player.Reset_();
         // Round through none so the start states raise their events again, as a new level's start does.
