@@ -70,8 +70,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         shadow = new WorldShader("shadow", GlslSources.WorldVertex, GlslSources.ShadowFragment);
         skyDome = RL.GenMeshSphere(1f, 12, 24);
         shadowQuad = RL.GenMeshPlane(1f, 1f, 1, 1);
-        labels = new WorldLabelPass();
         ui = new UiRenderer();
+        labels = new WorldLabelPass(ui.Font);
         if (!reportedShaders)
         {
             reportedShaders = true;
@@ -96,7 +96,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         RL.UnloadMesh(skyDome);
         RL.UnloadMesh(shadowQuad);
         lit = glass = liquid = unlit = sky = shadow = null;
-        labels?.Unload();
         labels = null;
         ParticleDrawer.ReleaseGpuResources();
         ui?.Unload();

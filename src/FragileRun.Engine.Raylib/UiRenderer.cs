@@ -37,6 +37,7 @@ internal sealed class UiRenderer
         bannerTextSize = font.Measure(BannerText, UiFont.BaseSize);
     }
 
+    public UiFont Font => font;
     public string? FontSource => font.Source;
     public bool UsesFallbackFont => font.IsFallback;
 

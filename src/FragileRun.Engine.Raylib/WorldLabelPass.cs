@@ -4,7 +4,8 @@ using System.Runtime.CompilerServices;
 namespace FragileRun.Engine.Raylib;
 
 /// <summary>Draws the world labels over the 3D view, far ones first, each outlined and sized by its distance.</summary>
-internal sealed class WorldLabelPass
+/// <remarks>Draws with the UI's font, which the UI renderer owns and unloads.</remarks>
+internal sealed class WorldLabelPass(UiFont font)
 {
     struct Placed
     {
@@ -27,7 +28,6 @@ internal sealed class WorldLabelPass
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    readonly UiFont font = new();
     readonly ConditionalWeakTable<WorldLabel, Encoded> encoded = new();
     Placed[] placed = new Placed[16];
 
@@ -93,6 +93,4 @@ internal sealed class WorldLabelPass
         e.Source = text;
         return e;
     }
-
-    public void Unload() => font.Unload();
 }
