@@ -10,14 +10,15 @@ namespace FragileRun.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class X11ButtonListener : IDisposable
 {
-    const string X11Library = "libX11.so.6", XiLibrary = "libXi.so.6";
+    const string XiLibrary = "libXi.so.6";
     const int GenericEvent = 35, MappingNotify = 34, MappingPointer = 2;
     const int XIRawButtonPress = 15, XIRawButtonRelease = 16, XIAllMasterDevices = 1;
     const int LeftButton = 1;
     // Xlib's XEvent is a union of 24 longs.
     const int EventLongs = 24;
 
-    readonly nint x11, xi;
+    readonly X11Display.Connection connection;
+    readonly nint xi;
     readonly nint display;
     readonly int opcode;
     readonly delegate* unmanaged<nint, int> pending;
@@ -25,25 +26,24 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     readonly delegate* unmanaged<nint, long*, int> getEventData;
     readonly delegate* unmanaged<nint, long*, void> freeEventData;
     readonly delegate* unmanaged<nint, byte*, int, int> getPointerMapping;
-    readonly delegate* unmanaged<nint, int> closeDisplay;
     // Physical button to the button it acts as, for swapped (left-handed) mappings; raw events are not mapped.
     readonly byte[] buttonMap = new byte[256];
     int mappedButtons;
     bool passedPress;
     bool disposed;
 
-    X11ButtonListener(nint x11, nint xi, nint display, int opcode)
+    X11ButtonListener(X11Display.Connection connection, nint xi, int opcode)
     {
-        this.x11 = x11;
+        this.connection = connection;
         this.xi = xi;
-        this.display = display;
+        display = connection.Handle;
         this.opcode = opcode;
+        var x11 = connection.Library;
         pending = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XPending");
         nextEvent = (delegate* unmanaged<nint, long*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
         getEventData = (delegate* unmanaged<nint, long*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
         freeEventData = (delegate* unmanaged<nint, long*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
         getPointerMapping = (delegate* unmanaged<nint, byte*, int, int>)NativeLibrary.GetExport(x11, "XGetPointerMapping");
-        closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         ReadButtonMap();
     }
 
@@ -51,25 +51,25 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     public static X11ButtonListener? Open(out string problem)
     {
         if (!OperatingSystem.IsLinux()) { problem = "raw button events are only read from X11"; return null; }
-        if (!NativeLibrary.TryLoad(X11Library, out var x11)) { problem = $"{X11Library} is missing"; return null; }
+        var connection = X11Display.Open();
+        if (connection == null) { problem = "the X display could not be opened"; return null; }
         if (!NativeLibrary.TryLoad(XiLibrary, out var xi))
         {
-            NativeLibrary.Free(x11);
+            connection.Dispose();
             problem = $"{XiLibrary} is missing";
             return null;
         }
-        nint display = 0;
+        var x11 = connection.Library;
+        var display = connection.Handle;
         try
         {
-            if (!HasExports(x11, "XOpenDisplay", "XCloseDisplay", "XQueryExtension", "XDefaultRootWindow", "XSync", "XPending",
+            if (!HasExports(x11, "XQueryExtension", "XDefaultRootWindow", "XSync", "XPending",
                     "XNextEvent", "XGetEventData", "XFreeEventData", "XGetPointerMapping")
                 || !HasExports(xi, "XIQueryVersion", "XISelectEvents"))
             {
                 problem = "the X libraries lack functions the listener needs";
-                return Fail(x11, xi, display);
+                return Fail(connection, xi);
             }
-            display = ((delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay"))(null);
-            if (display == 0) { problem = "the X display could not be opened"; return Fail(x11, xi, display); }
 
             int opcode, firstEvent, firstError;
             var extension = "XInputExtension\0"u8;
@@ -77,7 +77,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             fixed (byte* name = extension)
                 found = ((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension"))(
                     display, name, &opcode, &firstEvent, &firstError);
-            if (found == 0) { problem = "the X server has no XInput extension"; return Fail(x11, xi, display); }
+            if (found == 0) { problem = "the X server has no XInput extension"; return Fail(connection, xi); }
 
             // Asking for the version first keeps an XInput 1 server from answering the selection with an error,
             // which Xlib's default handler would turn into an exit.
@@ -86,7 +86,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             if (((delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion"))(display, &major, &minor) != Success || major < 2)
             {
                 problem = "the X server does not speak XInput 2";
-                return Fail(x11, xi, display);
+                return Fail(connection, xi);
             }
 
             var root = ((delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
@@ -99,12 +99,12 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             ((delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync"))(display, 0);
 
             problem = "";
-            return new X11ButtonListener(x11, xi, display, opcode);
+            return new X11ButtonListener(connection, xi, opcode);
         }
         catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
         {
             problem = ex.Message;
-            return Fail(x11, xi, display);
+            return Fail(connection, xi);
         }
     }
 
@@ -115,11 +115,10 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         return true;
     }
 
-    static X11ButtonListener? Fail(nint x11, nint xi, nint display)
+    static X11ButtonListener? Fail(X11Display.Connection connection, nint xi)
     {
-        if (display != 0) ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(display);
+        connection.Dispose();
         NativeLibrary.Free(xi);
-        NativeLibrary.Free(x11);
         return null;
     }
 
@@ -181,9 +180,8 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        closeDisplay(display);
+        connection.Dispose();
         NativeLibrary.Free(xi);
-        NativeLibrary.Free(x11);
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -41,6 +41,12 @@ internal static unsafe class X11Display
             this.close = close;
         }
 
+        /// <summary>The loaded libX11, for looking up further functions.</summary>
+        internal nint Library => lib;
+
+        /// <summary>The Xlib Display pointer; 0 once disposed.</summary>
+        internal nint Handle => display;
+
         public void Dispose()
         {
             if (display == 0) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Engine.Raylib;
@@ -35,7 +34,7 @@ public sealed class QuickClicks : IWindowScenario
 
     public object Run(ScenarioContext context)
     {
-        using var fake = FakeInput.Open();
+        using var fake = XTestInput.Open();
         if (fake == null) return new Observations { TestExtensionMissing = true };
         UIButton? button = null;
         var (runtime, host) = context.SceneInWindow("QuickClick", scene => button = Build(scene));
@@ -60,10 +59,8 @@ public sealed class QuickClicks : IWindowScenario
                 if (frame == MeasureTo) seen.ClickingBytes = GC.GetAllocatedBytesForCurrentThread() - measureStart;
                 if (frame == PointIn)
                 {
-                    var size = new Vector2(input.ScreenWidth, input.ScreenHeight);
-                    var c = UiLayout.ScreenRectOf(button.SceneObject, size)!.Value.Center;
-                    var window = RL.GetWindowPosition();
-                    fake.MoveTo((int)(window.X + c.X), (int)(window.Y + size.Y - c.Y));
+                    var (x, y) = XTestInput.ScreenPointOf(button.SceneObject, new Vector2(input.ScreenWidth, input.ScreenHeight));
+                    fake.MoveTo(x, y);
                 }
                 if (Array.IndexOf(SingleClicks, (int)frame) >= 0)
                 {
@@ -116,65 +113,5 @@ public sealed class QuickClicks : IWindowScenario
         var next = Ui.Button("NextButton", canvasObj.Transform, "NEXT", Ui.Green, new Vector2(560, 170));
         Ui.Place(next.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(560, 170));
         return next;
-    }
-
-    /// <summary>
-    /// The X server's test extension on a connection of its own. Each call waits until the server has handled
-    /// its events, so all of them land before the window's next poll: between the same two frames.
-    /// </summary>
-    sealed class FakeInput : IDisposable
-    {
-        const ulong SpaceKeysym = 0x20;
-        readonly IntPtr display;
-
-        FakeInput(IntPtr display) => this.display = display;
-
-        public static FakeInput? Open()
-        {
-            try
-            {
-                var display = XOpenDisplay(null);
-                if (display == IntPtr.Zero) return null;
-                if (XTestQueryExtension(display, out _, out _, out _, out _)) return new FakeInput(display);
-                XCloseDisplay(display);
-                return null;
-            }
-            catch (DllNotFoundException)
-            {
-                return null;
-            }
-        }
-
-        public void MoveTo(int x, int y)
-        {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XSync(display, false);
-        }
-
-        /// <summary>The left button's presses (true) and releases (false), in order, with no delay between them.</summary>
-        public void Buttons(params ReadOnlySpan<bool> presses)
-        {
-            foreach (var press in presses) XTestFakeButtonEvent(display, 1, press, 0);
-            XSync(display, false);
-        }
-
-        public void TapSpace()
-        {
-            uint key = XKeysymToKeycode(display, SpaceKeysym);
-            XTestFakeKeyEvent(display, key, true, 0);
-            XTestFakeKeyEvent(display, key, false, 0);
-            XSync(display, false);
-        }
-
-        public void Dispose() => XCloseDisplay(display);
-
-        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] static extern int XSync(IntPtr display, bool discard);
-        [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
-        [DllImport("libXtst.so.6")] static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
     }
 }

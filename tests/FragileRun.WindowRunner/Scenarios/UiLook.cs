@@ -51,7 +51,7 @@ public sealed class UiLook : IWindowScenario
         long steadyStart = 0;
         int clicks = 0;
         screen!.Next.OnClick.Add(() => clicks++);
-        using var pointer = XTestPointer.Open();
+        using var pointer = XTestInput.Open();
         seen.PointerDriven = pointer != null;
 
         host.Run(runtime, new HostOptions
@@ -69,8 +69,9 @@ public sealed class UiLook : IWindowScenario
                 }
                 if (pointer != null && h.FrameCount == PressFrame)
                 {
-                    var (x, y) = XTestPointer.ScreenPointOf(screen.Next.SceneObject, size);
-                    pointer.Press(x, y);
+                    var (x, y) = XTestInput.ScreenPointOf(screen.Next.SceneObject, size);
+                    pointer.MoveTo(x, y);
+                    pointer.Buttons(true);
                 }
                 if (pointer != null && h.FrameCount == HeldFrame)
                 {
@@ -78,7 +79,7 @@ public sealed class UiLook : IWindowScenario
                     seen.PressedScale = screen.Next.LookScale;
                     seen.ClicksWhileHeld = clicks;
                     context.Screenshot(h, "ui-look-pressed.png");
-                    pointer.Release();
+                    pointer.Buttons(false);
                 }
                 return true;
             },
