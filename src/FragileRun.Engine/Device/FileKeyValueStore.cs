@@ -455,9 +455,13 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
+        if (kind == PathKind.Missing)
+        {
+            return;
+        }
+
         var unread = kind switch
         {
-            PathKind.Missing => null,
             PathKind.RegularFile when length == 0 => "it is empty",
             PathKind.RegularFile when length > MaxFileBytes => $"it is {length} bytes long, more than a save can be",
             PathKind.RegularFile => null,
@@ -466,11 +470,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         if (unread is not null)
         {
             SetAside(kind, unread);
-            return;
-        }
-
-        if (kind == PathKind.Missing)
-        {
             return;
         }
 
@@ -519,12 +518,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private static string DescribeProblems(List<string> problems)
     {
-        if (problems.Count <= MaxProblemsLogged)
-        {
-            return string.Join("; ", problems);
-        }
-
-        return string.Join("; ", problems.Take(MaxProblemsLogged)) + $"; and {problems.Count - MaxProblemsLogged} more";
+        var shown = string.Join("; ", problems.Take(MaxProblemsLogged));
+        return problems.Count > MaxProblemsLogged ? $"{shown}; and {problems.Count - MaxProblemsLogged} more" : shown;
     }
 
     private static string Describe(PathKind kind) => kind switch
@@ -537,8 +532,6 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private void CannotRead(string message)
     {
-        _values.DeleteAll();
-        _otherEntries.Clear();
         _noSaveReason ??= $"it could not be read ({message}), so it is left as it is";
         _log.Error($"Could not read save file '{FilePath}': {message}. Changes will not be saved this session.");
     }

@@ -124,7 +124,7 @@ public sealed class CurrencyManager : GenericSingleton<CurrencyManager>
     // Totals hold at the ends of the int range rather than wrap: a rich save must not turn into a debt.
     static int Add(int value, int amount) => SimpleSaveSystem.SaturatingAdd(value, amount);
 
-    static int Take(int value, int amount) => (int)Math.Clamp((long)value - amount, 0, int.MaxValue);
+    static int Take(int value, int amount) => SimpleSaveSystem.SaturatingTake(value, amount);
 
     public void SetRewardmultiplier(int multiplier) => RewardMultiplier = multiplier;
 

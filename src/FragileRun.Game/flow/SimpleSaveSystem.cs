@@ -53,6 +53,9 @@ public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
     /// <summary>a + b, held at the ends of the int range instead of wrapping round.</summary>
     internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
+    /// <summary>value - amount, held at 0 and at the top of the int range instead of wrapping round.</summary>
+    internal static int SaturatingTake(int value, int amount) => (int)Math.Clamp((long)value - amount, 0, int.MaxValue);
+
     static void SaveInt(string key, int value, bool raise)
     {
         Store.SetInt(key, value);
@@ -63,7 +66,7 @@ public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
     {
         // A missing key reads as 0 here, without writing the default first.
         int value = Store.HasKey(key) ? InRange(key, Store.GetInt(key, 0), 0, int.MaxValue) : 0;
-        Store.SetInt(key, (int)Math.Clamp((long)value - amount, 0, int.MaxValue));
+        Store.SetInt(key, SaturatingTake(value, amount));
         s_SaveSystemUpdated_event?.Invoke();
     }
 

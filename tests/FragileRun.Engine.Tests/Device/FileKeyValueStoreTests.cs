@@ -203,6 +203,29 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFlushWithNothingChangedCostsNoAllocation()
+    {
+        // The runtime flushes every frame, and game code saves the same values again and again.
+        var store = _folder.Open();
+        store.SetInt("coins", 3);
+        store.SetFloat("best", 12.5f);
+        store.Flush();
+
+        var allocated = Allocations.Fewest(() =>
+        {
+            for (var frame = 0; frame < 1000; frame++)
+            {
+                store.SetInt("coins", 3);
+                store.SetFloat("best", 12.5f);
+                store.Flush();
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, store.WriteCount);
+    }
+
+    [Fact]
     public void DisposingWritesWhatIsPending()
     {
         var store = _folder.Open();

@@ -38,7 +38,7 @@ public class SaveKillTests(ITestOutputHelper output)
         {
             LevelNumber = LevelNumber + 1,
             LevelIndex = LevelIndex + 1 < levelCount ? LevelIndex + 1 : LevelManager.LoopBackIndex,
-            StageBar = StageBar == 5 ? 1 : StageBar + 1,
+            StageBar = StageBar == SimpleSaveSystem.StageLevelsBarLength ? 1 : StageBar + 1,
         };
 
         /// <summary>How many saving frames after <paramref name="start"/> this state comes, or -1 if the game never saves it.</summary>
