@@ -61,8 +61,7 @@ internal sealed class UiRenderer
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            // Over the game, under an advert: a full-screen advert covers the whole app.
-            if (banner && canvas.SortOrder >= LocalPublisher.OverlaySortOrder)
+            if (banner && UiLayout.DrawsOverBanner(canvas))
             {
                 DrawBanner(screen);
                 banner = false;

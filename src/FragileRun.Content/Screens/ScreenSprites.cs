@@ -9,22 +9,16 @@ namespace FragileRun.Content;
 /// </summary>
 internal static class ScreenSprites
 {
-    static readonly Sprite sunburst = SpriteCanvas.Deferred("Sunburst", 512, 512, PaintSunburst);
-    static readonly Sprite glow = SpriteCanvas.Deferred("Glow", 256, 256, PaintGlow);
-    static readonly Sprite hand = SpriteCanvas.Deferred("Hand", 256, 256, PaintHand);
-    static readonly Sprite pixel = SpriteCanvas.Deferred("Pixel", 256, 256, PaintPixel);
-    static readonly Sprite brokenBottle = SpriteCanvas.Deferred("BrokenBottle", 256, 256, PaintBrokenBottle);
-
     /// <summary>Twelve rays fading outwards from the centre; white.</summary>
-    public static Sprite Sunburst => sunburst;
+    public static Sprite Sunburst { get; } = SpriteCanvas.Deferred("Sunburst", 512, 512, PaintSunburst);
     /// <summary>A soft round glow; white.</summary>
-    public static Sprite Glow => glow;
+    public static Sprite Glow { get; } = SpriteCanvas.Deferred("Glow", 256, 256, PaintGlow);
     /// <summary>A gloved hand pointing up, for the swipe hint.</summary>
-    public static Sprite Hand => hand;
+    public static Sprite Hand { get; } = SpriteCanvas.Deferred("Hand", 256, 256, PaintHand);
     /// <summary>The pixel currency: four bright tiles in a block.</summary>
-    public static Sprite Pixel => pixel;
+    public static Sprite Pixel { get; } = SpriteCanvas.Deferred("Pixel", 256, 256, PaintPixel);
     /// <summary>The game's bottle in two pieces, for the fail screen.</summary>
-    public static Sprite BrokenBottle => brokenBottle;
+    public static Sprite BrokenBottle { get; } = SpriteCanvas.Deferred("BrokenBottle", 256, 256, PaintBrokenBottle);
 
     static readonly Vector2 Mid = new(50, 50);
 

@@ -12,53 +12,37 @@ namespace FragileRun.Content;
 /// </summary>
 public static class SpriteLibrary
 {
-    const int Icon = 256;
-
-    static readonly Sprite panel = SpriteCanvas.Deferred("Panel", 128, 128, PaintPanel, SpriteBorder.All(44));
-    static readonly Sprite button = SpriteCanvas.Deferred("Button", 128, 144, PaintButton, new SpriteBorder(44, 58, 44, 44));
-    static readonly Sprite shadow = SpriteCanvas.Deferred("Shadow", 128, 128, PaintShadow, SpriteBorder.All(62));
-    static readonly Sprite pill = SpriteCanvas.Deferred("Pill", 128, 64, PaintPill, new SpriteBorder(32, 0, 32, 0));
-    static readonly Sprite barFill = SpriteCanvas.Deferred("BarFill", 128, 64, PaintBarFill, new SpriteBorder(32, 0, 32, 0));
-    static readonly Sprite circle = SpriteCanvas.Deferred("Circle", Icon, Icon, PaintCircle);
-    static readonly Sprite ring = SpriteCanvas.Deferred("Ring", Icon, Icon, PaintRing);
-    static readonly Sprite coin = SpriteCanvas.Deferred("Coin", Icon, Icon, PaintCoin);
-    static readonly Sprite gem = SpriteCanvas.Deferred("Gem", Icon, Icon, PaintGem);
-    static readonly Sprite star = SpriteCanvas.Deferred("Star", Icon, Icon, PaintStar);
-    static readonly Sprite heart = SpriteCanvas.Deferred("Heart", Icon, Icon, PaintHeart);
-    static readonly Sprite shield = SpriteCanvas.Deferred("Shield", Icon, Icon, PaintShield);
-    static readonly Sprite bolt = SpriteCanvas.Deferred("Bolt", Icon, Icon, PaintBolt);
-    static readonly Sprite check = SpriteCanvas.Deferred("Check", Icon, Icon, PaintCheck);
-    static readonly Sprite arrow = SpriteCanvas.Deferred("Arrow", Icon, Icon, PaintArrow);
-    static readonly Sprite restart = SpriteCanvas.Deferred("Restart", Icon, Icon, PaintRestart);
-    static readonly Sprite play = SpriteCanvas.Deferred("Play", Icon, Icon, PaintPlay);
+    const int IconSize = 256;
 
     /// <summary>White rounded rectangle, nine-slice; corners of 40 units at slice scale 1.</summary>
-    public static Sprite Panel => panel;
+    public static Sprite Panel { get; } = SpriteCanvas.Deferred("Panel", 128, 128, PaintPanel, SpriteBorder.All(44));
     /// <summary>Rounded button face with a darker lip along the bottom, in greys so a tint colours both; nine-slice.</summary>
-    public static Sprite Button => button;
+    public static Sprite Button { get; } = SpriteCanvas.Deferred("Button", 128, 144, PaintButton, new SpriteBorder(44, 58, 44, 44));
     /// <summary>
     /// A soft black blur of a rounded rectangle to put under panels; nine-slice. Draw it 32 units larger than the
     /// panel on each side (at slice scale 1) so its half-dark edge meets the panel's.
     /// </summary>
-    public static Sprite Shadow => shadow;
+    public static Sprite Shadow { get; } = SpriteCanvas.Deferred("Shadow", 128, 128, PaintShadow, SpriteBorder.All(62));
     /// <summary>A white capsule for bars; nine-slice with half-height ends (set the slice scale to height / 64).</summary>
-    public static Sprite Pill => pill;
+    public static Sprite Pill { get; } = SpriteCanvas.Deferred("Pill", 128, 64, PaintPill, new SpriteBorder(32, 0, 32, 0));
     /// <summary>The <see cref="Pill"/> shaded for a bar's fill: lighter on top with a band of gloss; tint it.</summary>
-    public static Sprite BarFill => barFill;
-    public static Sprite Circle => circle;
+    public static Sprite BarFill { get; } = SpriteCanvas.Deferred("BarFill", 128, 64, PaintBarFill, new SpriteBorder(32, 0, 32, 0));
+    public static Sprite Circle { get; } = Icon("Circle", PaintCircle);
     /// <summary>A white ring, for the joystick and badges.</summary>
-    public static Sprite Ring => ring;
-    public static Sprite Coin => coin;
-    public static Sprite Gem => gem;
-    public static Sprite Star => star;
-    public static Sprite Heart => heart;
-    public static Sprite Shield => shield;
-    public static Sprite Bolt => bolt;
-    public static Sprite Check => check;
+    public static Sprite Ring { get; } = Icon("Ring", PaintRing);
+    public static Sprite Coin { get; } = Icon("Coin", PaintCoin);
+    public static Sprite Gem { get; } = Icon("Gem", PaintGem);
+    public static Sprite Star { get; } = Icon("Star", PaintStar);
+    public static Sprite Heart { get; } = Icon("Heart", PaintHeart);
+    public static Sprite Shield { get; } = Icon("Shield", PaintShield);
+    public static Sprite Bolt { get; } = Icon("Bolt", PaintBolt);
+    public static Sprite Check { get; } = Icon("Check", PaintCheck);
     /// <summary>Points right.</summary>
-    public static Sprite Arrow => arrow;
-    public static Sprite Restart => restart;
-    public static Sprite Play => play;
+    public static Sprite Arrow { get; } = Icon("Arrow", PaintArrow);
+    public static Sprite Restart { get; } = Icon("Restart", PaintRestart);
+    public static Sprite Play { get; } = Icon("Play", PaintPlay);
+
+    static Sprite Icon(string name, Action<SpriteCanvas> paint) => SpriteCanvas.Deferred(name, IconSize, IconSize, paint);
 
     /// <summary>
     /// Starts painting every picture of the game, this library's and the screens' own, one after another on a

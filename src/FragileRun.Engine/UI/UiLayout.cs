@@ -55,6 +55,9 @@ public static class UiLayout
         return r.Value.Scaled(canvas.ScaleFor(screen));
     }
 
+    /// <summary>Whether a canvas is drawn over the banner: a full-screen advert covers the whole app, the game's canvases do not.</summary>
+    public static bool DrawsOverBanner(Canvas canvas) => canvas.SortOrder >= LocalPublisher.OverlaySortOrder;
+
     /// <summary>The banner strip in pixels (origin bottom left): the window's full width, as tall as the screens' frame scales it.</summary>
     public static Rect BannerRect(Vector2 screen)
     {

@@ -37,7 +37,7 @@ internal static class ScreenProbe
         foreach (var canvas in registry.Canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            if (banner && canvas.SortOrder >= LocalPublisher.OverlaySortOrder)
+            if (banner && UiLayout.DrawsOverBanner(canvas))
             {
                 seen.Add(BannerSeen(screen));
                 banner = false;
