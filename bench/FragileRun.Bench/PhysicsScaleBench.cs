@@ -16,42 +16,6 @@ public static class PhysicsScaleBench
 {
     const int BigSegments = 200;
     const int Coins = 2000;
-    const float RunTo = 245f;
-
-    /// <summary>
-    /// Listed last among the physics-step callbacks, it stamps the time just before the simulation step; its
-    /// routine wakes after the step, contacts and triggers dispatched.
-    /// </summary>
-    sealed class StepTimer : Component
-    {
-        public readonly double[] Step = new double[20000];
-        public readonly double[] Fixed = new double[20000];
-        public int Count;
-        public bool Recording;
-        public long FrameStart;
-        public int MaxPairs;
-        public PhysicsWorld? World;
-        long stamp;
-
-        protected override void OnStarted() => StartRoutine(AfterSteps());
-        protected override void OnPhysicsStep() => stamp = Stopwatch.GetTimestamp();
-
-        IEnumerator<Wait> AfterSteps()
-        {
-            while (true)
-            {
-                yield return Wait.PhysicsStep;
-                if (!Recording || Count >= Step.Length) continue;
-                long now = Stopwatch.GetTimestamp();
-                Step[Count] = Stopwatch.GetElapsedTime(stamp, now).TotalMilliseconds;
-                Fixed[Count] = Stopwatch.GetElapsedTime(FrameStart, now).TotalMilliseconds;
-                Count++;
-                // A second step in the same frame starts here.
-                FrameStart = now;
-                if (World != null) MaxPairs = Math.Max(MaxPairs, World.BroadPhasePairCount);
-            }
-        }
-    }
 
     readonly record struct Figures(string Name, int Statics, int Steps, double StepP50, double StepP99, double FixedP50, double FixedP99,
         double BytesPerFrame, int PairsAtEnd, int MaxPairs);
@@ -75,24 +39,24 @@ public static class PhysicsScaleBench
         var player = game.Find<Player>()!;
         game.Runtime.MakeCurrent();
         build?.Invoke(game);
-        var timer = SceneObject.Create("StepTimer").AddComponent<StepTimer>();
+        var timer = SceneObject.Create("StepTimer").AddComponent<TrackRunBench.StepTimer>();
         var world = PhysicsWorld.For(game.Runtime);
         timer.World = world;
         game.RunFrames(2);
 
         // The first pass warms code and pools; the second is measured.
-        RunDownTheTrack(game, player, timer, out _);
+        TrackRunBench.RunDownTheTrack(game, player, timer, out _);
         TrackRunBench.ReturnToStart(game, player);
 
         timer.Recording = true;
-        long allocated = RunDownTheTrack(game, player, timer, out int frames);
+        long allocated = TrackRunBench.RunDownTheTrack(game, player, timer, out int frames);
         timer.Recording = false;
 
         var step = timer.Step.AsSpan(0, timer.Count).ToArray();
         var whole = timer.Fixed.AsSpan(0, timer.Count).ToArray();
         Array.Sort(step);
         Array.Sort(whole);
-        if (player.Transform.Position.Z < RunTo - 1f)
+        if (player.Transform.Position.Z < TrackRunBench.RunTo - 1f)
             Console.WriteLine($"physics scale: {name}: the player stopped at z = {player.Transform.Position.Z:F1} ({player.GameplayState})");
         return new Figures(name, world.StaticColliderCount, step.Length, step[step.Length / 2], step[(int)(step.Length * 0.99)],
             whole[whole.Length / 2], whole[(int)(whole.Length * 0.99)], allocated / (double)frames, world.BroadPhasePairCount, timer.MaxPairs);
@@ -129,19 +93,5 @@ public static class PhysicsScaleBench
             loop.Spawned_Tracks.Add(copy);
             at = end;
         }
-    }
-
-    static long RunDownTheTrack(GameHarness game, Player player, StepTimer timer, out int frames)
-    {
-        game.Drag(270, 300, 330, 300, 0.1);
-        frames = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        while (player.Transform.Position.Z < RunTo && frames < 4000)
-        {
-            timer.FrameStart = Stopwatch.GetTimestamp();
-            game.Runtime.RunFrame(GameHarness.FrameTime);
-            frames++;
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

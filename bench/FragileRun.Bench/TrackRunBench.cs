@@ -11,15 +11,23 @@ namespace FragileRun.Bench;
 /// </summary>
 public static class TrackRunBench
 {
+    /// <summary>How far down the track a pass runs.</summary>
+    internal const float RunTo = 245f;
+
     /// <summary>
     /// Listed last among the physics-step callbacks, it stamps the time just before the simulation step; its
-    /// routine wakes just after it, contacts dispatched.
+    /// routine wakes after the step, contacts and triggers dispatched. Per step it keeps the simulation step
+    /// alone and the whole fixed step since <see cref="FrameStart"/>.
     /// </summary>
-    sealed class StepTimer : Component
+    internal sealed class StepTimer : Component
     {
-        public readonly double[] Times = new double[20000];
+        public readonly double[] Step = new double[20000];
+        public readonly double[] Fixed = new double[20000];
         public int Count;
         public bool Recording;
+        public long FrameStart;
+        public int MaxPairs;
+        public PhysicsWorld? World;
         long stamp;
 
         protected override void OnStarted() => StartRoutine(AfterSteps());
@@ -30,7 +38,14 @@ public static class TrackRunBench
             while (true)
             {
                 yield return Wait.PhysicsStep;
-                if (Recording && Count < Times.Length) Times[Count++] = Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
+                if (!Recording || Count >= Step.Length) continue;
+                long now = Stopwatch.GetTimestamp();
+                Step[Count] = Stopwatch.GetElapsedTime(stamp, now).TotalMilliseconds;
+                Fixed[Count] = Stopwatch.GetElapsedTime(FrameStart, now).TotalMilliseconds;
+                Count++;
+                // A second step in the same frame starts here.
+                FrameStart = now;
+                if (World != null) MaxPairs = Math.Max(MaxPairs, World.BroadPhasePairCount);
             }
         }
     }
@@ -42,27 +57,29 @@ public static class TrackRunBench
         game.Runtime.MakeCurrent();
         var timer = SceneObject.Create("StepTimer").AddComponent<StepTimer>();
 
-        RunDownTheTrack(game, player, out _);
+        RunDownTheTrack(game, player, timer, out _);
         ReturnToStart(game, player);
 
         timer.Recording = true;
-        long allocated = RunDownTheTrack(game, player, out int frames);
+        long allocated = RunDownTheTrack(game, player, timer, out int frames);
         timer.Recording = false;
 
-        var steps = timer.Times.AsSpan(0, timer.Count).ToArray();
+        var steps = timer.Step.AsSpan(0, timer.Count).ToArray();
         Array.Sort(steps);
         Console.WriteLine($"track run: {timer.Count} physics steps over {frames} frames to z = {player.Transform.Position.Z:F1}");
         Console.WriteLine($"track run: physics step median {steps[steps.Length / 2]:F4} ms   p99 {steps[(int)(steps.Length * 0.99)]:F4} ms   max {steps[^1]:F4} ms");
         Console.WriteLine($"track run: {allocated / (double)frames:F1} B/frame allocated during the run ({allocated} B over {frames} frames)");
     }
 
-    static long RunDownTheTrack(GameHarness game, Player player, out int frames)
+    /// <summary>Drags to start the run and plays frames until the player is <see cref="RunTo"/> down the track; returns the bytes allocated.</summary>
+    internal static long RunDownTheTrack(GameHarness game, Player player, StepTimer timer, out int frames)
     {
         game.Drag(270, 300, 330, 300, 0.1);
         frames = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        while (player.Transform.Position.Z < 245f && frames < 4000)
+        while (player.Transform.Position.Z < RunTo && frames < 4000)
         {
+            timer.FrameStart = Stopwatch.GetTimestamp();
             game.Runtime.RunFrame(GameHarness.FrameTime);
             frames++;
         }

@@ -24,7 +24,6 @@ public abstract class Collider : Component
     /// <summary>Non-zero while in a world; a new value on every registration, so stale pairs are recognisable.</summary>
     [NotCopied] internal int serial;
     [NotCopied] internal bool queued;
-    [NotCopied] internal int poseVersion;
     /// <summary>A static's pose as last given to its body, and whether a move waits to be looked at.</summary>
     [NotCopied] internal Vector3 placedPosition;
     [NotCopied] internal Quaternion placedRotation;

@@ -223,7 +223,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (t.LossyScale != c.builtScale) RefreshGeometry(c);
             var position = t.Position;
             var rotation = t.Rotation;
-            c.poseVersion = CleanVersion(t);
+            // Clean again, so the next write to the transform reports the move.
+            CleanVersion(t);
             if (position == c.placedPosition && rotation == c.placedRotation) continue;
             PlaceStatic(c, rb, position, rotation);
         }
@@ -488,7 +489,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.staticBody = rb;
             BuildShapes(c, rb, StaticPlacement(c));
             PlaceStatic(c, rb, t.Position, t.Rotation);
-            c.poseVersion = CleanVersion(t);
+            CleanVersion(t);
             t.staticWatcher = this;
             staticColliders.Add(c);
         }

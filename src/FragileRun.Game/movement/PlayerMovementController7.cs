@@ -100,10 +100,9 @@ public sealed class PlayerMovementController7 : Component
     PhysicsBody? rb;
     Player? player_ref;
 
-    // The ground check's answer, kept only between the gravity and slope-force checks of one movement step.
-    bool groundCheckKeepable, groundCheckKept, keptGrounded;
-    Vector3 keptOrigin;
-    float keptRadius, keptDistance;
+    // Within one movement step the gravity and slope-force checks share one cast: nothing moves in between.
+    bool sharingGroundCheck;
+    bool? sharedGrounded;
     int groundCasts; // casts made, so a test can count them per step
     float pointerXLastFrame;
 
@@ -197,12 +196,11 @@ public sealed class PlayerMovementController7 : Component
     void ApplyPlayerMovement()
     {
         var f = GetMovementForce(rb!.Velocity);
-        groundCheckKeepable = true;
-        groundCheckKept = false;
+        sharingGroundCheck = true;
         float g = GetGravity();
         var r = GetSlopeForce(new Vector3(f.X, g, f.Z));
-        groundCheckKeepable = false;
-        groundCheckKept = false;
+        sharingGroundCheck = false;
+        sharedGrounded = null;
         rb.AddRelativeForce(r, ForceMode.Acceleration);
         // A swipe is used by exactly one movement step.
         xPos = 0f;
@@ -249,23 +247,13 @@ public sealed class PlayerMovementController7 : Component
     bool PlayerGroundCheck()
     {
         if (collider == null || collider.IsDestroyed || rb == null) return false;
+        if (sharedGrounded is bool shared) return shared;
         float r = collider.Radius * groundCheckRadiusMultiplier;
         float distance = groundCheckDistance + (collider.Bounds.Extents.Y - r);
-        var origin = rb.Position;
-        // Gravity and the slope force ask in the same movement step with nothing moved in between: one cast serves both.
-        if (groundCheckKept && origin == keptOrigin && r == keptRadius && distance == keptDistance) return keptGrounded;
-
         groundCasts++;
-        bool grounded = Physics.SphereCast(origin, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb);
+        bool grounded = Physics.SphereCast(rb.Position, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb);
         if (grounded) GroundNormal = hit.Normal;
-        if (groundCheckKeepable)
-        {
-            groundCheckKept = true;
-            keptOrigin = origin;
-            keptRadius = r;
-            keptDistance = distance;
-            keptGrounded = grounded;
-        }
+        if (sharingGroundCheck) sharedGrounded = grounded;
         return grounded;
     }
 
