@@ -44,9 +44,7 @@ public static class PhysicsScaleBench
         timer.World = world;
         game.RunFrames(2);
 
-        // The first pass warms code and pools; the second is measured.
-        TrackRunBench.RunDownTheTrack(game, player, timer, out _);
-        TrackRunBench.ReturnToStart(game, player);
+        TrackRunBench.WarmUp(game, player, timer);
 
         timer.Recording = true;
         long allocated = TrackRunBench.RunDownTheTrack(game, player, timer, out int frames);

@@ -57,8 +57,7 @@ public static class TrackRunBench
         game.Runtime.MakeCurrent();
         var timer = SceneObject.Create("StepTimer").AddComponent<StepTimer>();
 
-        RunDownTheTrack(game, player, timer, out _);
-        ReturnToStart(game, player);
+        int warmPasses = WarmUp(game, player, timer);
 
         timer.Recording = true;
         long allocated = RunDownTheTrack(game, player, timer, out int frames);
@@ -68,7 +67,7 @@ public static class TrackRunBench
         Array.Sort(steps);
         Console.WriteLine($"track run: {timer.Count} physics steps over {frames} frames to z = {player.Transform.Position.Z:F1}");
         Console.WriteLine($"track run: physics step median {steps[steps.Length / 2]:F4} ms   p99 {steps[(int)(steps.Length * 0.99)]:F4} ms   max {steps[^1]:F4} ms");
-        Console.WriteLine($"track run: {allocated / (double)frames:F1} B/frame allocated during the run ({allocated} B over {frames} frames)");
+        Console.WriteLine($"track run: {allocated / (double)frames:F1} B/frame allocated during the run ({allocated} B over {frames} frames), measured after {warmPasses} warm-up passes");
     }
 
     /// <summary>Drags to start the run and plays frames until the player is <see cref="RunTo"/> down the track; returns the bytes allocated.</summary>
@@ -84,6 +83,20 @@ public static class TrackRunBench
             frames++;
         }
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Runs unmeasured passes until one allocates nothing, at most four: the physics library's contact pools grow
+    /// to their high-water mark over the first pass or two, which is start-up cost rather than steady play.
+    /// </summary>
+    internal static int WarmUp(GameHarness game, Player player, StepTimer timer)
+    {
+        for (int pass = 1; ; pass++)
+        {
+            long allocated = RunDownTheTrack(game, player, timer, out _);
+            ReturnToStart(game, player);
+            if (allocated == 0 || pass == 4) return pass;
+        }
     }
 
     /// <summary>Puts the player back at the start of the track, idle, for another pass over a warm world.</summary>
