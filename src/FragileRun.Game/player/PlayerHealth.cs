@@ -2,8 +2,14 @@ using FragileRun.Engine;
 
 namespace FragileRun.Game;
 
-/// <summary>Health and shield of the carried item; the player holds it from creation.</summary>
+/// <summary>The health collected from gates, handed on to the carried item.</summary>
 public sealed class PlayerHealth : Component
 {
+    public float MaxHealth = 100f;
+    public float TotalCollectedHealth;
+    public Player? player_ref;
 
+#pragma warning disable CS0067 // raised once health gates land
+    public static event Action<float, MultiplierGateCalculation>? s_OnHealthCollected_event;
+#pragma warning restore CS0067
 }

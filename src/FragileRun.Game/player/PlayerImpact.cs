@@ -14,6 +14,13 @@ public sealed class PlayerImpact : Component
 
     public Player? player_ref;
 
+    public float CurrentImpactResitance;
+    public float MaxImpactResistance = 100f;
+    public bool hasShield;
+    public float remainingDamageToApply;
+    public UIProgressBar? shieldProgressBar, shield_SingleItem_ProgressBar;
+    public FeedbackPlayer? glassCling_FB, shieldBooster_FB;
+
     public static event Action? s_GateUpdate_event;
 
     protected override void OnStarted() => player_ref = GetComponent<Player>();

@@ -6,4 +6,5 @@ namespace FragileRun.Game;
 public sealed class PlayerShieldBooster : Component
 {
     public PlayerPowerupState State { get; set; } = PlayerPowerupState.NotActivated;
+    public SceneObject? shieldOrbiting_Gobj;
 }
