@@ -19,6 +19,11 @@ public static class BootScene
         scene.CreateObject("AdPlayManager").AddComponent<AdPlayManager>();
         scene.CreateObject("CurrencyManager").AddComponent<CurrencyManager>();
         scene.CreateObject("PopupManager").AddComponent<PopupManager>();
+        // Filled before it is switched on, so its first values come from the table.
+        var stats = scene.CreateObject("PlayerStatsController");
+        stats.SetActive(false);
+        stats.AddComponent<PlayerStatsController>().Stats = PlayerStatsTable.Build();
+        stats.SetActive(true);
 
         var loader = scene.CreateObject("SceneLoadSystem");
         loader.AddComponent<SceneLoadSystem>();

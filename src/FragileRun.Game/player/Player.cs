@@ -161,6 +161,15 @@ public sealed class Player : Component
         SceneObject.FindFirst<CameraSwitcher>()?.SetTarget_StairsLevelEnd(Transform);
     }
 
+    /// <summary>
+    /// Whether a routine that held the body still may hand it back to physics: only while the run rolls on and
+    /// the player is not broken; the statue finale moves the body itself.
+    /// </summary>
+    public bool CanBodyMoveAgain =>
+        State != PlayerState.BrokenCompletely
+        && (GameplayState == PlayerGameplayState.Gameplay
+            || (GameplayState == PlayerGameplayState.LevelEnd && LevelEndType != LevelEndType.StatueBreaker));
+
     public void SetPlayerContactWithGround(bool status) => IsPlayerContactWithGround = status;
 
     IEnumerator<Wait> DelaySetCameraTarget()

@@ -23,7 +23,169 @@ public sealed class PlayerImpact : Component
 
     public static event Action? s_GateUpdate_event;
 
-    protected override void OnStarted() => player_ref = GetComponent<Player>();
+    readonly Action onInitilized;
+
+    public PlayerImpact() => onInitilized = OnPlayerInitilized;
+
+    protected override void OnEnabled() => Player.s_Initilized_event += onInitilized;
+
+    protected override void OnDisabled() => Player.s_Initilized_event -= onInitilized;
+
+    protected override void OnStarted()
+    {
+        player_ref ??= GetComponent<Player>();
+        CurrentImpactResitance = PlayerStatsController.Instance.Upgraded_ImpactResistance;
+        UpdateImpactShieldProgressBar();
+        if (CurrentImpactResitance > 0f) hasShield = true;
+    }
+
+    // The first level can be initialised before this component's start, so the player is looked up here too.
+    void OnPlayerInitilized()
+    {
+        player_ref ??= GetComponent<Player>();
+        CurrentImpactResitance = PlayerStatsController.Instance.Upgraded_ImpactResistance;
+        UpdateImpactShieldProgressBar();
+        CheckForHasShield();
+    }
+
+    bool InLevelEnd => player_ref is { GameplayState: PlayerGameplayState.LevelEnd };
+
+    FragileEvolution? Evolution => player_ref?.FragileEvolution_ref;
+
+    public void ApplyImpactDamage(float damage) => ApplyDamage(damage, showHealthText: true);
+
+    public void ApplyFallDamage(float damage) => ApplyDamage(damage, showHealthText: false);
+
+    void ApplyDamage(float damage, bool showHealthText)
+    {
+        player_ref ??= GetComponent<Player>();
+        // A negative hit would heal the item or grow the shield.
+        if (!(damage > 0f)) damage = 0f;
+        DecrementImpactResistance(damage);
+        if (!hasShield)
+        {
+            if (showHealthText && !InLevelEnd)
+            {
+                var texts = CustomFloatingTextManager.Instance;
+                texts.ShowFloatingText(damage, texts.Red_Color, CustomFloatingTextSymbol.Health, false);
+            }
+            var evolution = Evolution;
+            if (evolution != null)
+            {
+                float health = evolution.Current_FragileItem != null ? evolution.Current_FragileItem.Current_Health : 0f;
+                float remainder = damage - health;
+                evolution.OnTakingDamage(damage);
+                if (remainder > 0f) evolution.OnTakingDamage(remainder);
+            }
+            remainingDamageToApply = 0f;
+        }
+        glassCling_FB?.Play();
+        CheckForHasShield();
+    }
+
+    public void DecrementImpactResistance(float damage)
+    {
+        if (hasShield)
+        {
+            if (!InLevelEnd)
+            {
+                var texts = CustomFloatingTextManager.Instance;
+                texts.ShowFloatingText(damage, texts.Red_Color, CustomFloatingTextSymbol.Shield, false);
+            }
+            remainingDamageToApply = damage - CurrentImpactResitance;
+            CurrentImpactResitance -= damage;
+            if (remainingDamageToApply > 0f) Evolution?.OnTakingDamage(remainingDamageToApply);
+            remainingDamageToApply = 0f;
+        }
+        UpdateImpactShieldProgressBar();
+    }
+
+    public void CheckForHasShield()
+    {
+        if (CurrentImpactResitance > 0f)
+        {
+            hasShield = true;
+            return;
+        }
+        CurrentImpactResitance = 0f;
+        hasShield = false;
+        var booster = player_ref?.playerShieldBooster_ref;
+        if (booster is { State: PlayerPowerupState.Active })
+        {
+            booster.ChangeState(PlayerPowerupState.Done);
+            booster.State = PlayerPowerupState.NotActivated;
+        }
+    }
+
+    public void UpdateImpactShieldProgressBar()
+    {
+        float value = Math.Clamp(CurrentImpactResitance, 0f, 100f) / 100f;
+        if (shieldProgressBar != null) shieldProgressBar.Value = value;
+        if (shield_SingleItem_ProgressBar != null) shield_SingleItem_ProgressBar.Value = value;
+    }
+
+    public void ImpactResistance_OnGate(float amount, MultiplierGateCalculation calculation)
+    {
+        float before = CurrentImpactResitance;
+        var texts = CustomFloatingTextManager.Instance;
+        switch (calculation)
+        {
+            case MultiplierGateCalculation.Addition:
+                CurrentImpactResitance += amount;
+                texts.ShowFloatingText(amount, texts.Green_Color, CustomFloatingTextSymbol.Shield, true);
+                break;
+            case MultiplierGateCalculation.Subtraction:
+                CurrentImpactResitance -= amount;
+                texts.ShowFloatingText(amount, texts.Red_Color, CustomFloatingTextSymbol.Shield, false);
+                break;
+            case MultiplierGateCalculation.Multiplication:
+                CurrentImpactResitance *= amount;
+                texts.ShowFloatingText(CurrentImpactResitance - before, texts.Green_Color, CustomFloatingTextSymbol.Shield, true);
+                break;
+            case MultiplierGateCalculation.Division:
+                // Dividing by zero would leave a shield that is not a number and never breaks.
+                if (amount != 0f) CurrentImpactResitance /= amount;
+                texts.ShowFloatingText(before - CurrentImpactResitance, texts.Red_Color, CustomFloatingTextSymbol.Shield, false);
+                break;
+        }
+        if (CurrentImpactResitance > MaxImpactResistance) CurrentImpactResitance = MaxImpactResistance;
+        if (CurrentImpactResitance < 0f) CurrentImpactResitance = 0f;
+        // Also when the cap applied: a shield of the cap's size protects from the next hit.
+        else if (CurrentImpactResitance > 0f) hasShield = true;
+        UpdateImpactShieldProgressBar();
+    }
+
+    /// <summary>A shield booster gate: acts only while no booster shield is up; the caller plays the gate's own feedback.</summary>
+    public void ShieldBooster_OnGate(float value)
+    {
+        var booster = (player_ref ??= GetComponent<Player>())?.playerShieldBooster_ref;
+        if (booster == null || booster.State != PlayerPowerupState.NotActivated) return;
+        GrantBoosterShield(booster, value);
+    }
+
+    public void OnRvRewardShieldBooster()
+    {
+        var booster = (player_ref ??= GetComponent<Player>())?.playerShieldBooster_ref;
+        if (booster == null) return;
+        GrantBoosterShield(booster, 100f);
+    }
+
+    void GrantBoosterShield(PlayerShieldBooster booster, float value)
+    {
+        booster.ChangeState(PlayerPowerupState.Active);
+        CurrentImpactResitance += value;
+        var texts = CustomFloatingTextManager.Instance;
+        texts.ShowFloatingText(value, texts.Green_Color, CustomFloatingTextSymbol.Shield, true);
+        hasShield = true;
+        shieldBooster_FB?.Play();
+        // The bars follow the granted shield at once.
+        UpdateImpactShieldProgressBar();
+    }
+
+    public void GainImpactResistance(float amount)
+    {
+        if (CurrentImpactResitance < MaxImpactResistance) CurrentImpactResitance = MathF.Min(CurrentImpactResitance + amount, MaxImpactResistance);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
