@@ -18,6 +18,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics-scale"] = PhysicsScaleBench.Run,
     ["startup"] = StartupBench.Run,
     ["frames"] = GameFramesBench.Run,
+    ["shatter"] = ShatterBench.Run,
 };
 try
 {

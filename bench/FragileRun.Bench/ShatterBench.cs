@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using FragileRun.Engine;
+using FragileRun.Game;
+using FragileRun.Harness;
+
+namespace FragileRun.Bench;
+
+/// <summary>
+/// The biggest item of the ladder shattering completely (every set at once, with the push of nearby debris) and
+/// the five seconds of debris that follow, against the same seconds of the same level without it: the physics
+/// step's median and 99th percentile while the debris falls, and the bytes allocated in the shatter frame and in
+/// the frames after it.
+/// </summary>
+public static class ShatterBench
+{
+    const int Rounds = 5;
+    /// <summary>The debris lives five seconds; a little more sees its cleanup too.</summary>
+    const int DebrisFrames = (int)(5.5f / GameHarness.FrameTime);
+
+    public static void Run()
+    {
+        using var game = GameHarness.Boot();
+        var player = game.Find<Player>()!;
+        var evolution = player.FragileEvolution_ref!;
+        game.Runtime.MakeCurrent();
+        var timer = SceneObject.Create("StepTimer").AddComponent<TrackRunBench.StepTimer>();
+        // Unmeasured rounds first: the code's optimised tier and the physics pools' high-water mark are start-up cost.
+        for (int i = 0; i < 2; i++)
+        {
+            Round(game, evolution, timer, shatter: true, out _, out _);
+            Round(game, evolution, timer, shatter: false, out _, out _);
+        }
+
+        var quiet = new List<double>();
+        var debris = new List<double>();
+        long shatterFrameBytes = 0, afterBytes = 0, quietBytes = 0;
+        int bodiesAtPeak = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            quiet.AddRange(Round(game, evolution, timer, shatter: false, out _, out long q));
+            quietBytes += q;
+            debris.AddRange(Round(game, evolution, timer, shatter: true, out long s, out long a));
+            shatterFrameBytes += s;
+            afterBytes += a;
+            bodiesAtPeak = Math.Max(bodiesAtPeak, peakBodies);
+        }
+        quiet.Sort();
+        debris.Sort();
+        var top = evolution.slots[^1].FragileItem!;
+        int pieces = 0;
+        foreach (var set in top.fracturedModel!.Sets) pieces += set.Pieces.Count;
+        Console.WriteLine($"shatter: {top.Type}, {top.fracturedModel.Sets.Count} sets, {pieces} pieces; up to {bodiesAtPeak} bodies in the world; {Rounds} rounds of {DebrisFrames} frames each way");
+        Console.WriteLine($"shatter: physics step without shatter  median {Median(quiet):F4} ms   p99 {P99(quiet):F4} ms");
+        Console.WriteLine($"shatter: physics step with the debris   median {Median(debris):F4} ms   p99 {P99(debris):F4} ms   (ratio of medians {Median(debris) / Median(quiet):F2}, of p99 {P99(debris) / P99(quiet):F2})");
+        Console.WriteLine($"shatter: {shatterFrameBytes / Rounds} B in the shatter frame; {afterBytes / (double)(Rounds * DebrisFrames):F1} B/frame in the frames after it; {quietBytes / (double)(Rounds * DebrisFrames):F1} B/frame without the shatter");
+    }
+
+    static int peakBodies;
+
+    /// <summary>
+    /// Puts the top item in the player's hands at the start of the level, then either shatters it by a fall to
+    /// the first rung or leaves it, and plays the debris' seconds; returns the physics step times.
+    /// </summary>
+    static double[] Round(GameHarness game, FragileEvolution evolution, TrackRunBench.StepTimer timer, bool shatter, out long shatterFrame, out long after)
+    {
+        evolution.EvolveAndDevolve(evolution.Max_EvolutionVaule, MultiplierGateCalculation.none);
+        game.RunFrames(10);
+        timer.Count = 0;
+        timer.Recording = true;
+        var world = PhysicsWorld.For(game.Runtime);
+        peakBodies = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        timer.FrameStart = Stopwatch.GetTimestamp();
+        if (shatter) evolution.EvolveAndDevolve(1, MultiplierGateCalculation.none);
+        game.Runtime.RunFrame(GameHarness.FrameTime);
+        shatterFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < DebrisFrames; f++)
+        {
+            timer.FrameStart = Stopwatch.GetTimestamp();
+            game.Runtime.RunFrame(GameHarness.FrameTime);
+            if (world.BodyCount > peakBodies) peakBodies = world.BodyCount;
+        }
+        after = GC.GetAllocatedBytesForCurrentThread() - before;
+        timer.Recording = false;
+        return timer.Step.AsSpan(0, timer.Count).ToArray();
+    }
+
+    static double Median(List<double> sorted) => sorted[sorted.Count / 2];
+    static double P99(List<double> sorted) => sorted[(int)(sorted.Count * 0.99)];
+}
