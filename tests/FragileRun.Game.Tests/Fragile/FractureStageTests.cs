@@ -6,7 +6,7 @@ namespace FragileRun.Game.Tests;
 
 public class FractureStageTests
 {
-    static void AssertDebris(SceneObject piecesParent, int count, bool convex)
+    static void AssertDebris(SceneObject piecesParent, int count, bool convex, float scale = 1f)
     {
         Assert.Equal(count, piecesParent.Transform.ChildCount);
         for (int i = 0; i < count; i++)
@@ -14,14 +14,18 @@ public class FractureStageTests
             var copy = piecesParent.Transform.GetChild(i).SceneObject;
             Assert.Equal(ProjectSettings.FractureLayer, copy.Layer);
             Assert.NotNull(copy.GetComponent<PhysicsBody>());
+            Assert.Equal(new Vector3(scale), copy.Transform.LocalScale);
+            var mesh = copy.GetComponent<MeshRenderer>()!.Mesh!;
             if (convex)
             {
-                Assert.True(copy.GetComponent<MeshCollider>()!.Convex);
+                var hull = copy.GetComponent<MeshCollider>()!;
+                Assert.True(hull.Convex);
+                Assert.Same(mesh, hull.Mesh);
                 Assert.Null(copy.GetComponent<BoxCollider>());
             }
             else
             {
-                Assert.NotNull(copy.GetComponent<BoxCollider>());
+                Assert.Equal(mesh.BoundsMax - mesh.BoundsMin, copy.GetComponent<BoxCollider>()!.Size);
                 Assert.Null(copy.GetComponent<MeshCollider>());
             }
         }
@@ -54,6 +58,10 @@ public class FractureStageTests
             Assert.Equal(sets[0].Pieces[2].Transform.Position, crack.Transform.GetChild(2).SceneObject.Transform.Position);
             Assert.Equal(2, f.Effects(f.DripTemplate).Count);
             Assert.Equal(0, broken);
+            // The copies fly apart from the item.
+            f.RunFrames(2);
+            Assert.True(crack.Transform.GetChild(0).SceneObject.GetComponent<PhysicsBody>()!.Velocity.X < -1f);
+            Assert.True(crack.Transform.GetChild(2).SceneObject.GetComponent<PhysicsBody>()!.Velocity.X > 1f);
 
             f.Item.DecrementHealth(40f);
 
@@ -134,13 +142,13 @@ public class FractureStageTests
     [Fact]
     public void The_full_shatter_applies_every_set_once_and_a_second_call_only_splashes_sounds_and_pushes()
     {
-        using var f = new FragileItemFixture(sets: 3);
+        using var f = new FragileItemFixture(item => item.scaleFactor = 0.8f, sets: 3);
         f.Item.FullFractureOnGate();
 
         Assert.All(f.Fractured.Sets, s => Assert.True(s.IsUsed));
         var parents = f.PiecesParents();
         Assert.Equal(3, parents.Count);
-        foreach (var parent in parents) AssertDebris(parent, 3, convex: true);
+        foreach (var parent in parents) AssertDebris(parent, 3, convex: true, scale: 0.8f);
         Assert.Equal(1, f.Audio.PlayRequests);
         Assert.Single(f.Effects(f.SplashTemplate));
         Assert.InRange(f.Audio.Pitch, 1.22f, 1.5f);

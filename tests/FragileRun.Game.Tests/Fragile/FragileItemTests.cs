@@ -283,6 +283,47 @@ public class FragileItemTests
     }
 
     [Fact]
+    public void A_booster_gate_swaps_the_look_for_the_booster_model_once()
+    {
+        using var f = new FragileItemFixture(withEvolution: true);
+        var template = new SceneObject("GrenadeBooster");
+        template.AddComponent<CapsuleCollider>();
+        var booster = template.AddComponent<FragileItem>();
+        booster.startDamage = 40f;
+        template.SetActive(false);
+        f.Player.FragileEvolution_ref!.Grenade_FragileItem = booster;
+        f.Item.Transform.LocalScale = new Vector3(1.2f);
+
+        f.Item.ApplyGate(MultiplierGateType.Grenade, MultiplierGateCalculation.none, 0f);
+        f.RunFrames(1);
+
+        var converted = f.Item.Converted_FragileItem!;
+        Assert.Equal(FragileItemType.Grenade, f.Item.Type);
+        Assert.True(f.Item.IsConverted);
+        Assert.False(f.Item.useLiquid);
+        Assert.False(f.Normal.SceneObject.ActiveSelf);
+        Assert.False(f.Fractured.SceneObject.ActiveSelf);
+        Assert.False(f.LiquidRenderer.Enabled);
+        Assert.Same(f.Transformer, converted.Transform.Parent);
+        Assert.Equal(Vector3.Zero, converted.Transform.LocalPosition);
+        Assert.Equal(new Vector3(1.2f), converted.Transform.LocalScale);
+        Assert.Equal(ProjectSettings.RollingLayer, converted.SceneObject.Layer);
+        Assert.True(converted.SceneObject.ActiveSelf);
+        Assert.False(converted.GetComponent<CapsuleCollider>()!.Enabled);
+
+        // Damage now counts on the booster; the same gate again changes nothing.
+        f.Item.ApplyGate(MultiplierGateType.Damage, MultiplierGateCalculation.Addition, 5f);
+        Assert.Equal(45f, converted.CurrentDamage);
+        Assert.Equal(25f, f.Item.CurrentDamage);
+        f.Item.ApplyGate(MultiplierGateType.Grenade, MultiplierGateCalculation.none, 0f);
+        Assert.Same(converted, f.Item.Converted_FragileItem);
+
+        // A converted item's own stages are no longer applied.
+        f.Item.DecrementHealth(100f);
+        Assert.Empty(f.PiecesParents());
+    }
+
+    [Fact]
     public void Only_a_released_item_with_its_own_body_breaks_on_an_obstacle()
     {
         using var f = new FragileItemFixture(obstacleBelow: true);
