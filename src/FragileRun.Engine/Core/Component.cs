@@ -41,6 +41,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Just added to its object, before any callback: a component that sizes itself from its neighbours looks now.</summary>
+    internal virtual void Attached() { }
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
     protected internal virtual void OnStarted() { }

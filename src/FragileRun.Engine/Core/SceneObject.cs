@@ -62,6 +62,7 @@ public sealed class SceneObject
         component.owner = this;
         component.callbacks = ComponentCallbackCache.For(component.GetType());
         components.Add(component);
+        component.Attached();
         RefreshComponent(component);
         return component;
     }
@@ -151,11 +152,15 @@ public sealed class SceneObject
     /// <summary>A detached deep copy, for content that assembles scenes from templates.</summary>
     public static SceneObject Copy(SceneObject source) => ObjectCopier.Copy(source);
 
-    /// <summary>Deep-copies a template or a live object into the parent's scene (or the active scene).</summary>
+    /// <summary>
+    /// Deep-copies a template or a live object into the parent's scene (or the active scene). Under a parent the
+    /// copy keeps the source's local pose; without one it takes the source's world pose, so a copied child piece
+    /// appears where the piece is.
+    /// </summary>
     public static SceneObject Instantiate(SceneObject source, Transform? parent = null)
     {
         var copy = ObjectCopier.Copy(source);
-        Place(copy, parent);
+        Place(copy, source, parent);
         return copy;
     }
 
@@ -178,12 +183,14 @@ public sealed class SceneObject
     public static T Instantiate<T>(T source, Transform? parent = null) where T : Component
     {
         var copy = ObjectCopier.Copy(source.SceneObject, out var map);
-        Place(copy, parent);
+        Place(copy, source.SceneObject, parent);
         return (T)map[source];
     }
 
-    static void Place(SceneObject copy, Transform? parent)
+    static void Place(SceneObject copy, SceneObject source, Transform? parent)
     {
+        if (parent == null && source.Transform.Parent != null)
+            copy.Transform.SetLocalPose(source.Transform.Position, source.Transform.Rotation);
         if (parent != null)
         {
             copy.Transform.SetParent(parent, worldPositionStays: false);

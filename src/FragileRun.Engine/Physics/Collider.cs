@@ -13,6 +13,7 @@ public abstract class Collider : Component
 {
     bool isTrigger;
     Vector3 center;
+    bool centerSet;
     float friction = 0.2f;
     float restitution;
 
@@ -50,11 +51,18 @@ public abstract class Collider : Component
         get => center;
         set
         {
+            centerSet = true;
             if (center == value) return;
             center = value;
             GeometryChanged();
         }
     }
+
+    /// <summary>Game code gave <see cref="Center"/> a value, so fitting to a renderer leaves it alone.</summary>
+    protected bool CenterWasSet => centerSet;
+
+    /// <summary>Sets the centre found by fitting, which does not count as set by game code.</summary>
+    protected void FitCenter(Vector3 value) => center = value;
 
     /// <summary>Friction of a static collider's body; a collider on a <see cref="PhysicsBody"/> uses the body's.</summary>
     public float Friction
@@ -104,6 +112,17 @@ public abstract class Collider : Component
 
     /// <summary>Re-creates or re-sizes the shape after a dimension changed.</summary>
     protected void GeometryChanged() => world?.RefreshGeometry(this);
+
+    internal sealed override void Attached() => FitToRenderer();
+
+    /// <summary>
+    /// Takes its dimensions from a <see cref="MeshRenderer"/> on the same object, where the collider has none of its
+    /// own: when added, and again when it joins the world (the renderer's mesh may have come in between).
+    /// </summary>
+    internal virtual void FitToRenderer() { }
+
+    /// <summary>The mesh of a renderer on this object, if any.</summary>
+    protected Mesh? RendererMesh => owner?.GetComponent<MeshRenderer>()?.Mesh;
 
     /// <summary>The convex shape at the collider's local origin (Center excluded) for a lossy scale; null: use <see cref="TriangleSource"/>.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale);

@@ -7,7 +7,8 @@ namespace FragileRun.Engine;
 /// <summary>
 /// A collider from a mesh. Convex: the convex hull of the vertices, fine on any body. Not convex: the triangles
 /// themselves, one-sided (a triangle collides on the side its counter-clockwise winding faces), only for static
-/// and kinematic objects; under a dynamic body it falls back to the hull.
+/// and kinematic objects; under a dynamic body it falls back to the hull. Without a mesh of its own it takes the
+/// mesh of a <see cref="MeshRenderer"/> on its object.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -37,6 +38,11 @@ public sealed class MeshCollider : Collider
     }
 
     internal override Mesh? TriangleSource => convex ? null : mesh;
+
+    internal override void FitToRenderer()
+    {
+        if (mesh == null && RendererMesh is { } rendered) Mesh = rendered;
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

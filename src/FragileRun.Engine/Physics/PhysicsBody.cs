@@ -23,9 +23,9 @@ public sealed class PhysicsBody : Component
     Vector3 centerOfMass;
     float friction = 0.2f;
     float restitution;
-    // The velocities a body enters the world with.
-    Vector3 velocity;
-    Vector3 angularVelocity;
+    // The velocities a body enters the world with; a copy starts at rest, whatever its source is doing.
+    [NotCopied] Vector3 velocity;
+    [NotCopied] Vector3 angularVelocity;
 
     [NotCopied] internal PhysicsWorld? world;
     [NotCopied] internal RigidBody? rb;

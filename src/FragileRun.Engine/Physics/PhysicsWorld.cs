@@ -466,6 +466,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     void Register(Collider c)
     {
+        c.FitToRenderer();
         var host = FindHost(c);
         c.serial = ++nextSerial;
         c.world = this;

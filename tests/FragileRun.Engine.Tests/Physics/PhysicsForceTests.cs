@@ -164,3 +164,68 @@ public class PhysicsForceTests
         Assert.Equal(Vector3.Zero, outside.Velocity);
     }
 }
+
+public class ExplosionForceTests
+{
+    // An explosion of 10 at the origin reaching 4 m; bodies with no gravity, read after one step.
+    public static TheoryData<string, Vector3, Vector3, float, ForceMode, Vector3> Cases => new()
+    {
+        // name, body position, centre of mass offset, mass, mode, expected velocity change
+        { "a quarter of the way out", new Vector3(1, 0, 0), Vector3.Zero, 1f, ForceMode.VelocityChange, new Vector3(7.5f, 0, 0) },
+        { "three quarters out", new Vector3(3, 0, 0), Vector3.Zero, 1f, ForceMode.VelocityChange, new Vector3(2.5f, 0, 0) },
+        { "along a diagonal", new Vector3(0, 2, 2), Vector3.Zero, 1f, ForceMode.VelocityChange, new Vector3(0, 1, 1) * (10f * (1 - MathF.Sqrt(8) / 4) / MathF.Sqrt(2)) },
+        { "at the centre: straight up", Vector3.Zero, Vector3.Zero, 1f, ForceMode.VelocityChange, new Vector3(0, 10, 0) },
+        { "on the radius: nothing", new Vector3(0, 0, -4), Vector3.Zero, 1f, ForceMode.VelocityChange, Vector3.Zero },
+        { "outside: nothing", new Vector3(0, 0, 5), Vector3.Zero, 1f, ForceMode.VelocityChange, Vector3.Zero },
+        { "measured at the centre of mass", new Vector3(-1, 0, 0), new Vector3(2, 0, 0), 1f, ForceMode.VelocityChange, new Vector3(7.5f, 0, 0) },
+        { "centre of mass on the centre", new Vector3(1, 0, 0), new Vector3(-1, 0, 0), 1f, ForceMode.VelocityChange, new Vector3(0, 10, 0) },
+        { "an impulse goes through the mass", new Vector3(1, 0, 0), Vector3.Zero, 2f, ForceMode.Impulse, new Vector3(3.75f, 0, 0) },
+        { "a force acts for one step", new Vector3(1, 0, 0), Vector3.Zero, 2f, ForceMode.Force, new Vector3(3.75f * PhysicsBench.Dt, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_explosion_falls_off_linearly_to_its_radius_and_pushes_the_centre_of_mass_without_turning(
+        string name, Vector3 position, Vector3 centerOfMass, float mass, ForceMode mode, Vector3 expected)
+    {
+        using var bench = new PhysicsBench();
+        var body = bench.Ball("Body", position, mass: mass, gravity: false);
+        body.CenterOfMass = centerOfMass;
+        bench.Steps(1);
+
+        body.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, mode);
+        bench.Steps(1);
+
+        Assert.True(float.IsFinite(body.Velocity.X) && float.IsFinite(body.Velocity.Y) && float.IsFinite(body.Velocity.Z), name);
+        Assert.Equal(expected, body.Velocity, new Vec3Tolerance(1e-5f));
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
+    public void The_upwards_modifier_lowers_the_centre_for_the_direction_only()
+    {
+        using var bench = new PhysicsBench();
+        var body = bench.Ball("Body", new Vector3(2, 0, 0), gravity: false);
+        bench.Steps(1);
+
+        body.AddExplosionForce(10f, Vector3.Zero, 4f, upwardsModifier: 2f, ForceMode.VelocityChange);
+        bench.Steps(1);
+
+        // Half strength (2 of 4 m), along (1, 1, 0).
+        Assert.Equal(new Vector3(5, 5, 0) / MathF.Sqrt(2), body.Velocity, new Vec3Tolerance(1e-5f));
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_an_explosion()
+    {
+        using var bench = new PhysicsBench();
+        var body = bench.Ball("Body", new Vector3(1, 0, 0), gravity: false);
+        body.IsKinematic = true;
+        bench.Steps(1);
+
+        body.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, ForceMode.VelocityChange);
+        bench.Steps(1);
+
+        Assert.Equal(new Vector3(1, 0, 0), body.Position);
+    }
+}

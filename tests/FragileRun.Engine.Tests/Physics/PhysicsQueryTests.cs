@@ -108,4 +108,57 @@ public class PhysicsQueryTests
         Assert.Equal(expected.Length, count);
         Assert.Equal(expected.OrderBy(n => n), results.Select(c => c.Name).OrderBy(n => n));
     }
+
+    const int DebrisLayer = 7, PropLayer = 8, StaticLayer = 9;
+
+    /// <summary>
+    /// Debris bodies around the origin on their layer, a body on another layer, a static on a third, a debris
+    /// trigger: what a blast that pushes everything on one layer within 5 m looks for.
+    /// </summary>
+    static PhysicsBench Debris()
+    {
+        var bench = new PhysicsBench();
+        void Ball(string name, Vector3 at, int layer, bool trigger = false)
+        {
+            var b = bench.Ball(name, at, gravity: false, trigger: trigger);
+            b.SceneObject.Layer = layer;
+        }
+        Ball("Near", new Vector3(2, 0, 0), DebrisLayer);
+        Ball("Edge", new Vector3(0, 4.9f, 0), DebrisLayer);
+        // Its centre is past 5 m, its surface is not.
+        Ball("Straddling", new Vector3(0, 0, -5.4f), DebrisLayer);
+        Ball("Beyond", new Vector3(-5.6f, 0, 0), DebrisLayer);
+        Ball("Prop", new Vector3(1, 1, 0), PropLayer);
+        Ball("Sensor", new Vector3(0, -2, 0), DebrisLayer, trigger: true);
+        bench.Box("Post", new Vector3(3, 0, 3), Vector3.One, layer: StaticLayer);
+        // A piece re-layered after it was made counts on its new layer.
+        var late = bench.Ball("Late", new Vector3(-1, 0, 0), gravity: false);
+        bench.Steps(1);
+        late.SceneObject.Layer = DebrisLayer;
+        bench.Runtime.MakeCurrent();
+        return bench;
+    }
+
+    public static TheoryData<int, bool, string[]> DebrisCases => new()
+    {
+        { 1 << DebrisLayer, false, ["Edge", "Late", "Near", "Straddling"] },
+        { 1 << DebrisLayer, true, ["Edge", "Late", "Near", "Sensor", "Straddling"] },
+        { (1 << DebrisLayer) | (1 << StaticLayer), false, ["Edge", "Late", "Near", "Post", "Straddling"] },
+        { 1 << PropLayer, false, ["Prop"] },
+        { 0, true, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DebrisCases))]
+    public void Overlap_sphere_finds_the_colliders_on_the_masked_layers_that_reach_into_it(int mask, bool triggers, string[] expected)
+    {
+        using var bench = Debris();
+        var results = new List<Collider>();
+
+        int count = Physics.OverlapSphere(Vector3.Zero, 5f, results, mask, triggers);
+
+        Assert.Equal(expected, results.Select(c => c.Name).Order());
+        Assert.Equal(expected.Length, count);
+        Assert.All(results, c => Assert.True(c.Name == "Post" ? c.AttachedBody == null : c.AttachedBody != null));
+    }
 }
