@@ -28,7 +28,8 @@ public readonly struct ContactPoint
 }
 
 /// <summary>
-/// A contact reported to a body's object (or a static collider's object): the other side and where they touch.
+/// A contact reported to a body's object, to the object of a collider under it, or to a static collider's object:
+/// the other side and where they touch (for a collider's own object, only its own colliders' points).
 /// The engine reuses these objects between callbacks and steps: copy anything you keep past the callback.
 /// </summary>
 public sealed class Collision

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<(ulong, ulong), ContactPair> pairs = new(128);
     readonly List<ContactPair> pairList = new(128);
     readonly Stack<ContactPair> pairPool = new(64);
+    readonly List<ChildContact> childScratch = new(4);
     bool dispatching;
 
     enum Phase { Enter, Stay, Exit }
@@ -46,7 +47,24 @@ public sealed partial class PhysicsWorld
         public readonly List<ShapeContact> Entries = new(2);
         public Collider? LastA, LastB;
         public bool WasTouching, TouchedThisStep, Dead;
+        /// <summary>An arbiter that ended during this step had made contact first.</summary>
+        public bool MadeAndEnded;
         public readonly Collision ForA = new(), ForB = new();
+        // Objects under each side's body, other than the body's own, that heard this pair last step.
+        public readonly List<ChildContact> HeardA = new(1), HeardB = new(1);
+
+        public void ForgetChildren()
+        {
+            HeardA.Clear();
+            HeardB.Clear();
+        }
+    }
+
+    /// <summary>An object under a body that hears the contacts of its own colliders: one of them, and what it touches.</summary>
+    struct ChildContact
+    {
+        public SceneObject Obj;
+        public Collider Own, Other;
     }
 
     /// <summary>One live Jitter arbiter of a pair, with the colliders on the pair's A and B sides.</summary>
@@ -74,7 +92,7 @@ public sealed partial class PhysicsWorld
             pair.A = b1;
             pair.B = b2;
             pair.Key = pk;
-            pair.WasTouching = pair.Dead = false;
+            pair.WasTouching = pair.Dead = pair.MadeAndEnded = false;
             pair.LastA = pair.LastB = null;
             pairs.Add(pk, pair);
             pairList.Add(pair);
@@ -102,9 +120,32 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < entries.Count; i++)
         {
             if (entries[i].Arbiter != arbiter || !entries[i].Key.Equals(key)) continue;
+            if (Made(arbiter)) pair.MadeAndEnded = true;
             RemoveEntry(pair, i);
             return;
         }
+    }
+
+    /// <summary>
+    /// Whether an arbiter stands for a contact that happened: a current contact point, or a predicted one the
+    /// solver had to push on. Continuous collision predicts contacts before shapes meet; a prediction that never
+    /// pushed is a near miss, not a collision, and raises nothing until it does.
+    /// </summary>
+    static bool Made(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContactAll) != 0) return true;
+        for (int i = 0; i < 4; i++)
+            if ((mask & (ContactData.MaskContact0 << (4 + i))) != 0 && ContactAt(ref data, i).Impulse > 0) return true;
+        return false;
+    }
+
+    static bool AnyMade(ContactPair pair)
+    {
+        for (int i = 0; i < pair.Entries.Count; i++)
+            if (Made(pair.Entries[i].Arbiter)) return true;
+        return false;
     }
 
     static void RemoveEntry(ContactPair pair, int index)
@@ -149,6 +190,11 @@ public sealed partial class PhysicsWorld
             }
             if (pair.LastA == c || pair.LastB == c) pair.LastA = pair.LastB = null;
             if (removed && entries.Count == 0) KillPair(pair);
+            else
+            {
+                ForgetChild(pair, pair.HeardA, c, sideA: true);
+                ForgetChild(pair, pair.HeardB, c, sideA: false);
+            }
         }
     }
 
@@ -162,10 +208,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A collider left a pair that carries on: a child that heard through it goes on hearing through another of
+    /// its colliders still touching, or drops out without an exit.
+    /// </summary>
+    static void ForgetChild(ContactPair pair, List<ChildContact> heard, Collider c, bool sideA)
+    {
+        for (int i = heard.Count - 1; i >= 0; i--)
+        {
+            var h = heard[i];
+            if (h.Own != c && h.Other != c) continue;
+            int replacement = -1;
+            for (int e = 0; e < pair.Entries.Count && replacement < 0; e++)
+                if ((sideA ? pair.Entries[e].OnA : pair.Entries[e].OnB).owner == h.Obj) replacement = e;
+            if (replacement < 0)
+            {
+                heard.RemoveAt(i);
+                continue;
+            }
+            var entry = pair.Entries[replacement];
+            h.Own = sideA ? entry.OnA : entry.OnB;
+            h.Other = sideA ? entry.OnB : entry.OnA;
+            heard[i] = h;
+        }
+    }
+
     void KillPair(ContactPair pair)
     {
         pair.Dead = true;
         pair.Entries.Clear();
+        pair.ForgetChildren();
         pairs.Remove(pair.Key);
         if (!dispatching) CompactPairs();
     }
@@ -185,6 +257,7 @@ public sealed partial class PhysicsWorld
             pair.LastA = pair.LastB = null;
             pair.ForA.Clear();
             pair.ForB.Clear();
+            pair.ForgetChildren();
             pairPool.Push(pair);
         }
         pairList.RemoveRange(write, pairList.Count - write);
@@ -211,10 +284,15 @@ public sealed partial class PhysicsWorld
             {
                 var pair = pairList[i];
                 if (pair.Dead) continue;
-                bool touching = pair.Entries.Count > 0;
+                bool live = pair.Entries.Count > 0;
+                // Once entered, a pair stays until its last arbiter goes; before that only a made contact enters.
+                bool touching = live && (pair.WasTouching || AnyMade(pair));
+                DeliverToChildren(pair, sideA: true);
+                if (!pair.Dead) DeliverToChildren(pair, sideA: false);
+                if (pair.Dead) continue;
                 if (touching) Deliver(pair, pair.WasTouching ? Phase.Stay : Phase.Enter);
                 else if (pair.WasTouching) Deliver(pair, Phase.Exit);
-                else if (pair.TouchedThisStep)
+                else if (!live && pair.MadeAndEnded)
                 {
                     // Began and ended inside one step.
                     Deliver(pair, Phase.Enter);
@@ -222,8 +300,8 @@ public sealed partial class PhysicsWorld
                 }
                 if (pair.Dead) continue;
                 pair.WasTouching = touching;
-                pair.TouchedThisStep = false;
-                if (!touching) KillPair(pair);
+                pair.TouchedThisStep = pair.MadeAndEnded = false;
+                if (!live) KillPair(pair);
             }
         }
         finally
@@ -260,13 +338,73 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void GatherContacts(ContactPair pair, bool sideA, Collision into)
+    /// <summary>
+    /// The objects under a side's body that own touching colliders (other than the body's own object) hear the
+    /// pair too, each once, with only their own colliders' contacts.
+    /// </summary>
+    void DeliverToChildren(ContactPair pair, bool sideA)
+    {
+        var rb = sideA ? pair.A : pair.B;
+        if (rb.Tag is not PhysicsBody body) return;
+        var heard = sideA ? pair.HeardA : pair.HeardB;
+        var entries = pair.Entries;
+        var now = childScratch;
+        now.Clear();
+        for (int e = 0; e < entries.Count; e++)
+        {
+            var own = sideA ? entries[e].OnA : entries[e].OnB;
+            var obj = own.owner;
+            if (obj == null || obj == body.owner || IndexOf(now, obj) >= 0) continue;
+            if (IndexOf(heard, obj) < 0 && !Made(entries[e].Arbiter)) continue;
+            now.Add(new ChildContact { Obj = obj, Own = own, Other = sideA ? entries[e].OnB : entries[e].OnA });
+        }
+        if (heard.Count == 0 && now.Count == 0)
+        {
+            // Began and ended inside one step.
+            var last = sideA ? pair.LastA : pair.LastB;
+            var lastOther = sideA ? pair.LastB : pair.LastA;
+            if (!pair.MadeAndEnded || entries.Count > 0 || pair.WasTouching || last?.owner == null || lastOther == null || last.owner == body.owner) return;
+            var brief = new ChildContact { Obj = last.owner, Own = last, Other = lastOther };
+            DeliverToChild(pair, sideA, brief, Phase.Enter);
+            if (!pair.Dead) DeliverToChild(pair, sideA, brief, Phase.Exit);
+            return;
+        }
+        for (int i = 0; i < now.Count && !pair.Dead; i++)
+            DeliverToChild(pair, sideA, now[i], IndexOf(heard, now[i].Obj) >= 0 ? Phase.Stay : Phase.Enter);
+        for (int i = 0; i < heard.Count && !pair.Dead; i++)
+            if (IndexOf(now, heard[i].Obj) < 0) DeliverToChild(pair, sideA, heard[i], Phase.Exit);
+        if (pair.Dead) return;
+        heard.Clear();
+        for (int i = 0; i < now.Count; i++) heard.Add(now[i]);
+        now.Clear();
+    }
+
+    static int IndexOf(List<ChildContact> list, SceneObject obj)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Obj == obj) return i;
+        return -1;
+    }
+
+    void DeliverToChild(ContactPair pair, bool sideA, in ChildContact child, Phase phase)
+    {
+        if (!HasListener(child.Obj, ComponentCallbacks.Collision)) return;
+        var own = sideA ? pair.A : pair.B;
+        var other = sideA ? pair.B : pair.A;
+        var collision = sideA ? pair.ForA : pair.ForB;
+        collision.Begin(child.Other, other.Tag as PhysicsBody, StepVelocityOf(other) - StepVelocityOf(own));
+        if (phase != Phase.Exit) GatherContacts(pair, sideA, collision, child.Obj);
+        DeliverCollision(child.Obj, phase, collision);
+    }
+
+    static void GatherContacts(ContactPair pair, bool sideA, Collision into, SceneObject? onlyFor = null)
     {
         var receiver = sideA ? pair.A : pair.B;
         var entries = pair.Entries;
         for (int e = 0; e < entries.Count; e++)
         {
             var entry = entries[e];
+            if (onlyFor != null && (sideA ? entry.OnA : entry.OnB).owner != onlyFor) continue;
             var arbiter = entry.Arbiter;
             ref ContactData data = ref arbiter.Handle.Data;
             // Jitter's normal runs from body 1 to body 2; the receiver wants it pointing at itself.
@@ -277,7 +415,10 @@ public sealed partial class PhysicsWorld
             JVector origin2 = arbiter.Body2.Position;
             for (int i = 0; i < 4; i++)
             {
-                if ((data.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+                // Current points, and predicted ones the solver pushed on (a fast body stopped short of the surface).
+                bool current = (data.UsageMask & (ContactData.MaskContact0 << i)) != 0;
+                bool pushed = (data.UsageMask & (ContactData.MaskContact0 << (4 + i))) != 0 && ContactAt(ref data, i).Impulse > 0;
+                if (!current && !pushed) continue;
                 ref ContactData.Contact c = ref ContactAt(ref data, i);
                 JVector p1 = origin1 + c.RelativePosition1;
                 JVector p2 = origin2 + c.RelativePosition2;

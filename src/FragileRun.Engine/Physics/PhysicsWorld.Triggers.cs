@@ -123,12 +123,18 @@ public sealed partial class PhysicsWorld
     void DeliverTriggerPair(in TriggerPair pair, Phase phase)
     {
         if (!pair.Live) return;
-        DeliverTrigger(TriggerReceiver(pair.A), phase, pair.B);
-        if (pair.Live) DeliverTrigger(TriggerReceiver(pair.B), phase, pair.A);
+        DeliverTriggerSide(pair, pair.A, pair.B, phase);
+        if (pair.Live) DeliverTriggerSide(pair, pair.B, pair.A, phase);
     }
 
-    // The trigger's own object hears it; a solid collider's overlap goes to its body's object.
-    static SceneObject? TriggerReceiver(Collider c) => c.IsTrigger ? c.owner : c.host?.owner ?? c.owner;
+    // The collider's own object hears it, and so does its body's object when that is another one.
+    void DeliverTriggerSide(in TriggerPair pair, Collider own, Collider other, Phase phase)
+    {
+        var obj = own.owner;
+        DeliverTrigger(obj, phase, other);
+        var bodyObj = own.host?.owner;
+        if (bodyObj != null && bodyObj != obj && pair.Live) DeliverTrigger(bodyObj, phase, other);
+    }
 
     void DeliverTrigger(SceneObject? obj, Phase phase, Collider other)
     {

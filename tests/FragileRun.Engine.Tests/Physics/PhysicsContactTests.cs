@@ -20,7 +20,9 @@ public class PhysicsContactTests
         bench.Steps(100);
 
         Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground*" }, playerLog.Summary());
-        Assert.Empty(shellLog.Events);
+        // The collider's own object hears the same contacts, step for step.
+        Assert.Equal(playerLog.Events, shellLog.Events);
+        Assert.Equal(playerLog.Collisions[0] with { Phase = "" }, shellLog.Collisions[0] with { Phase = "" });
         var enter = playerLog.Collisions[0];
         Assert.Same(ground, enter.Other);
         Assert.Null(enter.Body);
@@ -41,6 +43,71 @@ public class PhysicsContactTests
         bench.Steps(10);
         Assert.Equal("CollisionExit:Ground", playerLog.Events[^1]);
         Assert.Equal("CollisionExit:Shell", groundLog.Events[^1]);
+        Assert.Equal(playerLog.Events, shellLog.Events);
+    }
+
+    /// <summary>
+    /// A floating cart: a box on the body's own object and two spheres on children, one each side along x; a wall
+    /// the right-hand sphere runs into while the left one never touches anything.
+    /// </summary>
+    [Fact]
+    public void Each_child_collider_object_hears_only_its_own_contacts_and_the_body_object_hears_each_pair_once()
+    {
+        using var bench = new PhysicsBench();
+        var wall = bench.Box("Wall", new Vector3(3, 0, 0), new Vector3(1, 4, 4));
+        var cart = bench.Object("Cart", Vector3.Zero);
+        PhysicsBench.Add<BoxCollider>(cart).Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var body = PhysicsBench.Add<PhysicsBody>(cart);
+        body.UseGravity = false;
+        body.FreezeRotation = RotationFreeze.All;
+        var left = bench.Object("Left", new Vector3(-1, 0, 0), cart.Transform);
+        var right = bench.Object("Right", new Vector3(1, 0, 0), cart.Transform);
+        var leftSphere = PhysicsBench.Add<SphereCollider>(left);
+        var rightSphere = PhysicsBench.Add<SphereCollider>(right);
+        leftSphere.Radius = rightSphere.Radius = 0.4f;
+        var cartLog = PhysicsBench.Add<EventLog>(cart);
+        var leftLog = PhysicsBench.Add<EventLog>(left);
+        var rightLog = PhysicsBench.Add<EventLog>(right);
+        var wallLog = PhysicsBench.Add<EventLog>(wall.SceneObject);
+        body.Velocity = new Vector3(2, 0, 0);
+
+        bench.Steps(30);
+        body.Velocity = new Vector3(-3, 0, 0);
+        bench.Steps(20);
+
+        var once = new[] { "CollisionEnter:Wall", "CollisionStay:Wall*", "CollisionExit:Wall" };
+        Assert.Equal(once, cartLog.Summary());
+        Assert.Equal(once, rightLog.Summary());
+        Assert.Equal(cartLog.Events.Count, rightLog.Events.Count);
+        Assert.Empty(leftLog.Events);
+        Assert.Equal(new[] { "CollisionEnter:Right", "CollisionStay:Right*", "CollisionExit:Right" }, wallLog.Summary());
+        var seen = rightLog.Collisions[0];
+        Assert.Same(wall, seen.Other);
+        Assert.Equal(-1f, seen.Normal.X, 1e-3f);
+        Assert.Equal(2.5f, seen.Point.X, 0.05f);
+    }
+
+    [Fact]
+    public void A_child_collider_leaving_the_world_raises_no_exit_on_its_object()
+    {
+        using var bench = new PhysicsBench();
+        bench.Ground();
+        var player = bench.Object("Player", new Vector3(0, 0.5f, 0));
+        PhysicsBench.Add<PhysicsBody>(player);
+        var item = bench.Object("Item", Vector3.Zero, player.Transform);
+        var capsule = PhysicsBench.Add<CapsuleCollider>(item);
+        capsule.Radius = 0.5f;
+        capsule.Height = 1f;
+        var itemLog = PhysicsBench.Add<EventLog>(item);
+        bench.Steps(10);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground*" }, itemLog.Summary());
+
+        capsule.Enabled = false;
+        bench.Steps(5);
+        capsule.Enabled = true;
+        bench.Steps(5);
+
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionStay:Ground*", "CollisionEnter:Ground", "CollisionStay:Ground*" }, itemLog.Summary());
     }
 
     [Fact]

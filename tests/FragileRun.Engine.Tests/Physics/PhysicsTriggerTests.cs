@@ -165,4 +165,45 @@ public class PhysicsTriggerTests
 
         Assert.Equal(20f, ball.Position.X, 1e-3f);
     }
+
+    [Fact]
+    public void Trigger_events_of_a_child_collider_reach_its_object_and_its_body_object_once_each()
+    {
+        using var bench = new PhysicsBench();
+        var gate = bench.Box("Gate", new Vector3(0, 0, 0), new Vector3(4, 4, 0.5f), trigger: true);
+        var post = bench.Box("Post", new Vector3(1.5f, 0, 6), new Vector3(0.5f, 4, 0.5f));
+        var player = bench.Object("Player", new Vector3(0, 0, -4));
+        var body = PhysicsBench.Add<PhysicsBody>(player);
+        body.UseGravity = false;
+        // A solid item on one child and a trigger sensor reaching out on another.
+        var item = bench.Object("Item", Vector3.Zero, player.Transform);
+        PhysicsBench.Add<SphereCollider>(item).Radius = 0.4f;
+        var sensor = bench.Object("Sensor", new Vector3(1.5f, 0, 0), player.Transform);
+        var sensorSphere = PhysicsBench.Add<SphereCollider>(sensor);
+        sensorSphere.Radius = 0.4f;
+        sensorSphere.IsTrigger = true;
+        var playerLog = PhysicsBench.Add<EventLog>(player);
+        var itemLog = PhysicsBench.Add<EventLog>(item);
+        var sensorLog = PhysicsBench.Add<EventLog>(sensor);
+        var gateLog = PhysicsBench.Add<EventLog>(gate.SceneObject);
+        var postLog = PhysicsBench.Add<EventLog>(post.SceneObject);
+        body.Velocity = new Vector3(0, 0, 4);
+
+        bench.Steps(150);
+
+        string[] Crossed(string name) => [$"TriggerEnter:{name}", $"TriggerStay:{name}*", $"TriggerExit:{name}"];
+        // The item and the sensor each cross the gate; the sensor alone passes through the post (the item passes 0.85 m off it).
+        Assert.Equal(Crossed("Gate"), itemLog.Summary());
+        Assert.Equal([.. Crossed("Gate"), .. Crossed("Post")], sensorLog.Summary());
+        // The gate hears each of them step for step as they hear it.
+        string[] Heard(EventLog log, string of, string seenAs) => log.Events.Where(e => e.EndsWith(":" + of)).Select(e => e.Replace(":" + of, ":" + seenAs)).ToArray();
+        Assert.Equal(Heard(itemLog, "Gate", "Item"), Heard(gateLog, "Item", "Item"));
+        Assert.Equal(Heard(sensorLog, "Gate", "Sensor"), Heard(gateLog, "Sensor", "Sensor"));
+        Assert.Equal(Crossed("Sensor"), postLog.Summary());
+        // The body's object hears every pair of its colliders, each once a step: two enters at the gate, one at the post.
+        Assert.Equal(2, playerLog.Events.Count(e => e == "TriggerEnter:Gate"));
+        Assert.Equal(1, playerLog.Events.Count(e => e == "TriggerEnter:Post"));
+        Assert.Equal(itemLog.Events.Count + sensorLog.Events.Count, playerLog.Events.Count);
+        Assert.Empty(playerLog.Collisions);
+    }
 }
