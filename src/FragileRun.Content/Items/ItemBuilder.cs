@@ -52,7 +52,7 @@ public static class ItemBuilder
         for (int i = 0; i < d.Parts.Count; i++)
         {
             var part = d.Parts[i];
-            var shards = ProceduralMeshes.Shards(part.Mesh, part.Pieces, d.Seed + i * 17, innerDepth: 0.82f);
+            var shards = ProceduralMeshes.Shards(part.Mesh, part.Pieces, d.Seed + i * 17, thickness: part.Thickness);
             foreach (var shard in shards)
             {
                 var piece = Child(fracturedObj, $"{part.Name}Piece{pieces.Count}", shard.Centre, Quaternion.Identity);

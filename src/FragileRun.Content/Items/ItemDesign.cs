@@ -4,8 +4,11 @@ using FragileRun.Game;
 
 namespace FragileRun.Content;
 
-/// <summary>A part of an item that breaks with it (a glass body, a label, a ceramic shell), cut into this many pieces.</summary>
-public sealed record ItemPart(string Name, Mesh Mesh, Material Material, int Pieces);
+/// <summary>
+/// A part of an item that breaks with it (a glass body, a label, a ceramic shell), cut into this many pieces, each a
+/// curved plate of the part's surface this thick.
+/// </summary>
+public sealed record ItemPart(string Name, Mesh Mesh, Material Material, int Pieces, float Thickness = 0.022f);
 
 /// <summary>Something fixed to an item: a cap, or a thing inside it. Placed in the item's model space.</summary>
 public sealed record ItemFixture(string Name, Mesh Mesh, Material Material, Vector3 Position, Quaternion Rotation)

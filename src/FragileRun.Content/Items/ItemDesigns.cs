@@ -391,7 +391,7 @@ public static class ItemDesigns
         return new ItemDesign
         {
             Type = FragileItemType.PiggyBank, Radius = R, Length = L,
-            Parts = [new("Shell", body, look, 22)],
+            Parts = [new("Shell", body, look, 22, withCoins ? 0.022f : 0.06f)],
             Contents = contents,
             CrackPoint = new Vector3(0f, 0.6f, -0.43f), Mouth = new Vector3(-0.43f, 0.64f, 0), Seed = seed,
         };
@@ -418,7 +418,7 @@ public static class ItemDesigns
         return new ItemDesign
         {
             Type = FragileItemType.Grenade, Radius = R, Length = L,
-            Parts = [new("Body", body, Solid("GrenadeBody", Palette.GrenadeGreen, 0.25f), 16), new("Head", head, Solid("GrenadeHead", Palette.MetalGrey, 0.3f), 3)],
+            Parts = [new("Body", body, Solid("GrenadeBody", Palette.GrenadeGreen, 0.25f), 16, 0.06f), new("Head", head, Solid("GrenadeHead", Palette.MetalGrey, 0.3f), 3, 0.03f)],
             CrackPoint = new Vector3(0, 0.36f, -R), Mouth = new Vector3(0, L, 0), StartDamage = 50f, Seed = 59,
         };
     }
@@ -441,7 +441,7 @@ public static class ItemDesigns
         return new ItemDesign
         {
             Type = FragileItemType.Dynamite, Radius = R, Length = L,
-            Parts = [new("Sticks", ProceduralMeshes.Combine("DynamiteSticks", [.. sticks]), Solid("DynamiteSticks", Palette.DynamiteRed, 0.25f), 15), new("Tape", tape, Solid("DynamiteTape", Palette.CapBlack), 4)],
+            Parts = [new("Sticks", ProceduralMeshes.Combine("DynamiteSticks", [.. sticks]), Solid("DynamiteSticks", Palette.DynamiteRed, 0.25f), 15, 0.05f), new("Tape", tape, Solid("DynamiteTape", Palette.CapBlack), 4, 0.02f)],
             CrackPoint = new Vector3(0, 0.46f, -R), Mouth = new Vector3(0, L, 0), StartDamage = 75f, Seed = 61,
         };
     }
@@ -457,7 +457,7 @@ public static class ItemDesigns
         return new ItemDesign
         {
             Type = FragileItemType.CartoonBomb, Radius = R, Length = L,
-            Parts = [new("Shell", ProceduralMeshes.Placed(ProceduralMeshes.Sphere(R, 24, 16), Matrix4x4.CreateTranslation(0, R, 0), "BombShell"), Solid("BombShell", Palette.BombBlack, 0.45f), 18), new("Cap", cap, Solid("BombCap", Palette.MetalGrey, 0.3f), 3)],
+            Parts = [new("Shell", ProceduralMeshes.Placed(ProceduralMeshes.Sphere(R, 24, 16), Matrix4x4.CreateTranslation(0, R, 0), "BombShell"), Solid("BombShell", Palette.BombBlack, 0.45f), 18, 0.07f), new("Cap", cap, Solid("BombCap", Palette.MetalGrey, 0.3f), 3, 0.03f)],
             CrackPoint = new Vector3(0, R, -R), Mouth = new Vector3(0, L, 0), StartDamage = 100f, Seed = 67,
         };
     }
