@@ -44,7 +44,7 @@ public static class ItemDesigns
 
     static ItemDesign FlaskSphere()
     {
-        const float R = 0.34f, L = 1.08f, Neck = 0.09f;
+        const float R = 0.32f, L = 1.04f, Neck = 0.085f;
         var outer = new List<Vector2>();
         float neckAngle = MathF.Acos(Neck / R);
         for (int k = 0; k <= 12; k++)
@@ -67,7 +67,7 @@ public static class ItemDesigns
 
     static ItemDesign MilkBottle()
     {
-        const float R = 0.3f, L = 1.16f;
+        const float R = 0.31f, L = 1.2f;
         Vector2[] outer =
         [
             P(R * 0.9f, 0f), P(R, L * 0.03f), P(R, L * 0.42f), P(R * 0.96f, L * 0.52f), P(R * 0.84f, L * 0.64f),
@@ -205,7 +205,7 @@ public static class ItemDesigns
 
     static ItemDesign PickleJar()
     {
-        const float R = 0.46f, L = 1.2f;
+        const float R = 0.47f, L = 1.24f;
         Vector2[] outer =
         [
             P(R * 0.9f, 0f), P(R, L * 0.04f), P(R, L * 0.72f), P(R * 0.96f, L * 0.78f), P(R * 0.86f, L * 0.82f),
@@ -366,7 +366,7 @@ public static class ItemDesigns
         {
             (sphere, Matrix4x4.CreateScale(0.43f, 0.6f, 0.43f) * Matrix4x4.CreateTranslation(0, 0.64f, 0)),
             (cylinder, Matrix4x4.CreateScale(0.17f, 0.14f, 0.15f) * Matrix4x4.CreateTranslation(0, 1.26f, 0)),
-            (ProceduralMeshes.Torus(0.05f, 0.016f, 12, 6), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.05f, 0.04f, 0)),
+            (ProceduralMeshes.Torus(0.05f, 0.025f, 12, 6), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.05f, 0.04f, 0)),
         };
         // The model's +x points down once the pig lies on its side: legs go that way, ears the other.
         foreach (float y in (float[])[0.34f, 0.94f])
@@ -391,7 +391,7 @@ public static class ItemDesigns
         return new ItemDesign
         {
             Type = FragileItemType.PiggyBank, Radius = R, Length = L,
-            Parts = [new("Shell", body, look, 22, withCoins ? 0.022f : 0.06f)],
+            Parts = [new("Shell", body, look, 22, withCoins ? 0.02f : 0.024f)],
             Contents = contents,
             CrackPoint = new Vector3(0f, 0.6f, -0.43f), Mouth = new Vector3(-0.43f, 0.64f, 0), Seed = seed,
         };

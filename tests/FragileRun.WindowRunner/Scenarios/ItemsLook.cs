@@ -25,14 +25,15 @@ public sealed class ItemsLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var designs = new List<(string Name, SceneObject Template, float Radius, float Length)>();
-        for (int i = 0; i < ItemLibrary.Ladder.Count; i++)
-            designs.Add((ItemLibrary.Rungs[i].Type.ToString(), ItemLibrary.Ladder[i], ItemLibrary.LadderDesigns[i].Radius, ItemLibrary.LadderDesigns[i].Length));
-        designs.Add(("PiggyBank", ItemLibrary.PiggyBank, 0.47f, 1.34f));
-        designs.Add(("MarbleBottle", ItemLibrary.MarbleBottle, 0.42f, 1.56f));
-        designs.Add(("Grenade", ItemLibrary.Grenade, 0.3f, 0.92f));
-        designs.Add(("Dynamite", ItemLibrary.Dynamite, 0.34f, 1.12f));
-        designs.Add(("CartoonBomb", ItemLibrary.CartoonBomb, 0.42f, 1.1f));
-        designs.Add(("PiggyBankBooster", ItemLibrary.PiggyBankBooster, 0.47f, 1.34f));
+        var templates = new List<SceneObject>(ItemLibrary.Ladder)
+        {
+            ItemLibrary.PiggyBank, ItemLibrary.MarbleBottle, ItemLibrary.Grenade, ItemLibrary.Dynamite, ItemLibrary.CartoonBomb, ItemLibrary.PiggyBankBooster,
+        };
+        foreach (var t in templates)
+        {
+            var capsule = t.GetComponent<CapsuleCollider>()!;
+            designs.Add((t.Name, t, capsule.Radius, capsule.Height));
+        }
 
         Camera? camera = null;
         var (runtime, host) = context.SceneInWindow("Items", scene => camera = Build(scene, designs));
@@ -43,7 +44,7 @@ public sealed class ItemsLook : IWindowScenario
         {
             Width = 800,
             Height = 600,
-            MaxFrames = 12 + (designs.Count * 2 + 2) * 4,
+            MaxFrames = 12 + (designs.Count * 2 + 3) * 4,
             OnFrame = (h, rt) =>
             {
                 var cam = camera!.Transform;
@@ -58,6 +59,12 @@ public sealed class ItemsLook : IWindowScenario
                 else if (k == 1)
                 {
                     context.Screenshot(h, "items-ladder.png");
+                    cam.Position = new Vector3(-RowX - 2.6f, 1.9f, -2.2f);
+                    cam.Rotation = QuaternionMath.LookRotation(new Vector3(-RowX + 0.4f, 0.3f, 1.9f) - cam.Position, Vector3.UnitY);
+                }
+                else if (k == 2)
+                {
+                    context.Screenshot(h, "items-roll.png");
                     Frame(cam, designs[0], 0, cracked: false);
                 }
                 else
@@ -126,6 +133,15 @@ public sealed class ItemsLook : IWindowScenario
             Place(scene, ItemLibrary.Ladder[i], new Vector3(RowX, d.Radius, along), 20f * i);
             along += d.Radius + 0.35f;
         }
+        // One bottle half full, turned a little further round each time: the level must stay flat and level.
+        var wine = ItemLibrary.Ladder[^1];
+        for (int i = 0; i < 4; i++)
+        {
+            var copy = Place(scene, wine, new Vector3(-RowX, 0.44f, i * 1.25f), 50f * i);
+            var liquid = copy.GetComponent<FragileItem>()!.liquid_MR!;
+            liquid.SetFloat("_FillAmount", 0.5f);
+        }
+        Solid(scene, "RollRow", path, new Material("RollRow", Palette.TrackGround), new Vector3(-RowX, -0.2f, 30));
         return camera;
     }
 
