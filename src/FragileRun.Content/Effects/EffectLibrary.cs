@@ -41,6 +41,100 @@ public static class EffectLibrary
         return player;
     }
 
+    /// <summary>A cap flying off: a pop and a light clink.</summary>
+    public static FeedbackPlayer CapPop(Transform parent)
+    {
+        var player = Make(parent, "CapPopFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.8f, PitchMin = 0.95f, PitchMax = 1.15f });
+        player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.4f, PitchMin = 0.9f, PitchMax = 1.1f, Delay = 0.03f });
+        return player;
+    }
+
+    /// <summary>A stacked copy appearing: a clink and a swell of the item.</summary>
+    public static FeedbackPlayer ItemSpawned(Transform parent, Transform item)
+    {
+        var player = Make(parent, "ItemSpawnedFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.7f, PitchMin = 0.9f, PitchMax = 1.2f });
+        player.Add(new ScalePunchStep { Target = item, Amount = new Vector3(0.25f), Duration = 0.25f, Curve = Curve.Bump() });
+        return player;
+    }
+
+    /// <summary>The item growing to its stacked size: a soft punch.</summary>
+    public static FeedbackPlayer ItemScaled(Transform parent, Transform item)
+    {
+        var player = Make(parent, "ItemScaledFeedback");
+        player.Add(new ScalePunchStep { Target = item, Amount = new Vector3(0.15f), Duration = 0.2f });
+        return player;
+    }
+
+    /// <summary>An item smashing into the statue: the crack, a burst of splinters.</summary>
+    public static FeedbackPlayer StatueHit(Transform parent)
+    {
+        var player = Make(parent, "StatueHitFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.Crack, Volume = 0.9f, PitchMin = 0.9f, PitchMax = 1.1f });
+        player.Add(new ParticlesStep { System = ParticlePresets.GlassBurst(player.Transform), Placement = ParticlePlacement.PlayPosition });
+        return player;
+    }
+
+    /// <summary>A bomb going off: a deep pop with a whoosh and a fiery puff.</summary>
+    public static FeedbackPlayer Explosion(Transform parent)
+    {
+        var player = Make(parent, "ExplosionFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 1f, PitchMin = 0.45f, PitchMax = 0.55f });
+        player.Add(new SoundStep { Clip = SoundLibrary.Whoosh, Volume = 0.8f, PitchMin = 0.7f, PitchMax = 0.8f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Blast(player.Transform), Placement = ParticlePlacement.PlayPosition });
+        return player;
+    }
+
+    /// <summary>A piggy bank paying out: coins and sparkles.</summary>
+    public static FeedbackPlayer PiggyBankPaid(Transform parent)
+    {
+        var player = Make(parent, "PiggyBankFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.CoinPickup, Volume = 0.8f, PitchMin = 0.95f, PitchMax = 1.05f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Sparkle(player.Transform), Placement = ParticlePlacement.PlayPosition });
+        return player;
+    }
+
+    /// <summary>A good gate that keeps the rung: a bright clink, glints and a small swell.</summary>
+    public static FeedbackPlayer GateGain(Transform parent, Transform item)
+    {
+        var player = Make(parent, "BlueGateFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.7f, PitchMin = 1.05f, PitchMax = 1.25f });
+        player.Add(new ParticlesStep { System = ParticlePresets.GlassGlints(player.Transform), Placement = ParticlePlacement.PlayPosition });
+        player.Add(new ScalePunchStep { Target = item, Amount = new Vector3(0.1f), Duration = 0.25f, Curve = Curve.Bump() });
+        return player;
+    }
+
+    /// <summary>A bad gate that keeps the rung: a low clink and a squash.</summary>
+    public static FeedbackPlayer GateLoss(Transform parent, Transform item)
+    {
+        var player = Make(parent, "RedGateFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.GlassClink, Volume = 0.7f, PitchMin = 0.7f, PitchMax = 0.8f });
+        player.Add(new ScalePunchStep { Target = item, Amount = new Vector3(-0.08f, -0.12f, -0.08f), Duration = 0.25f, Curve = Curve.Bump() });
+        return player;
+    }
+
+    /// <summary>A rung up: the chime, a clink, sparkles and a big swell of the new item.</summary>
+    public static FeedbackPlayer Evolved(Transform parent, Transform item)
+    {
+        var player = Make(parent, "EvolvedFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.GatePassChime, Volume = 0.8f, PitchMin = 1f, PitchMax = 1.04f });
+        player.Add(new SoundStep { Clip = SoundLibrary.GlassClink, Volume = 0.6f, PitchMin = 1.05f, PitchMax = 1.2f, Delay = 0.05f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Sparkle(player.Transform), Placement = ParticlePlacement.PlayPosition });
+        player.Add(new ScalePunchStep { Target = item, Amount = new Vector3(0.22f), Duration = 0.35f, Curve = Curve.Bump() });
+        return player;
+    }
+
+    /// <summary>A rung down: the crack, splinters and a shrink punch.</summary>
+    public static FeedbackPlayer Devolved(Transform parent, Transform item)
+    {
+        var player = Make(parent, "DevolvedFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.Crack, Volume = 0.85f, PitchMin = 0.95f, PitchMax = 1.1f });
+        player.Add(new ParticlesStep { System = ParticlePresets.GlassBurst(player.Transform), Placement = ParticlePlacement.PlayPosition });
+        player.Add(new ScalePunchStep { Target = item, Amount = new Vector3(-0.15f), Duration = 0.3f, Curve = Curve.Bump() });
+        return player;
+    }
+
     static FeedbackPlayer Make(Transform parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);

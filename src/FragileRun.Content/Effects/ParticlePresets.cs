@@ -74,7 +74,86 @@ public static class ParticlePresets
         return p;
     }
 
-    static ParticleSystem Make(Transform parent, string name, int max)
+    /// <summary>
+    /// Liquid running out of a crack: a steady trickle of drops that fall and shrink. Looping, so a pour or a leak
+    /// runs until its emission is turned off. Without a parent it is a template for the items to copy.
+    /// </summary>
+    public static ParticleSystem LiquidDrip(Transform? parent, Color liquid)
+    {
+        var p = Make(parent, "LiquidDripping", max: 48);
+        p.Looping = true;
+        p.Duration = 1f;
+        p.RateOverTime = 22f;
+        p.Lifetime = new FloatRange(0.35f, 0.6f);
+        p.StartSpeed = new FloatRange(0.3f, 0.9f);
+        p.StartSize = new FloatRange(0.05f, 0.1f);
+        p.Shape = ParticleShape.Sphere;
+        p.Radius = 0.04f;
+        p.Gravity = new Vector3(0, -9.8f, 0);
+        var c = liquid.WithAlpha(1f);
+        p.ColorOverLife = Gradient.Of(Color.Lerp(c, Color.White, 0.25f), c, c.WithAlpha(0f), 0.6f);
+        p.SizeOverLife = Curve.Line(1f, 0.5f);
+        return p;
+    }
+
+    /// <summary>A broken item's liquid hitting the ground: a crown of drops thrown up and out.</summary>
+    public static ParticleSystem LiquidSplash(Transform? parent, Color liquid)
+    {
+        var p = Make(parent, "LiquidPoolSplash", max: 48);
+        p.Bursts.Add(new ParticleBurst(0f, 36));
+        p.Lifetime = new FloatRange(0.4f, 0.8f);
+        p.StartSpeed = new FloatRange(2.5f, 5f);
+        p.StartSize = new FloatRange(0.08f, 0.2f);
+        p.Shape = ParticleShape.Cone;
+        p.ConeAngle = 55f;
+        p.Radius = 0.35f;
+        p.Gravity = new Vector3(0, -12f, 0);
+        var c = liquid.WithAlpha(1f);
+        p.ColorOverLife = Gradient.Of(Color.Lerp(c, Color.White, 0.3f), c, c.WithAlpha(0f), 0.5f);
+        p.SizeOverLife = Curve.Line(1f, 0.6f);
+        return p;
+    }
+
+    /// <summary>Glass bursting: many bright splinters thrown every way, falling fast.</summary>
+    public static ParticleSystem GlassBurst(Transform parent)
+    {
+        var p = Make(parent, "GlassBurst", max: 48);
+        p.Bursts.Add(new ParticleBurst(0f, 30));
+        p.Lifetime = new FloatRange(0.35f, 0.7f);
+        p.StartSpeed = new FloatRange(2.5f, 5.5f);
+        p.StartSize = new FloatRange(0.05f, 0.13f);
+        p.StartRotation = new FloatRange(0f, 360f);
+        p.AngularSpeed = new FloatRange(-720f, 720f);
+        p.Shape = ParticleShape.Sphere;
+        p.Radius = 0.3f;
+        p.Gravity = new Vector3(0, -12f, 0);
+        p.ColorOverLife = Gradient.FadeOut(GlassGlint, 0.6f);
+        p.Look = ParticleLook.Square;
+        p.Additive = true;
+        return p;
+    }
+
+    /// <summary>A fiery puff for the finale's bombs.</summary>
+    public static ParticleSystem Blast(Transform parent)
+    {
+        var p = Make(parent, "Blast", max: 48);
+        p.Bursts.Add(new ParticleBurst(0f, 36));
+        p.Lifetime = new FloatRange(0.3f, 0.7f);
+        p.StartSpeed = new FloatRange(3f, 7f);
+        p.StartSize = new FloatRange(0.3f, 0.7f);
+        p.Shape = ParticleShape.Sphere;
+        p.Radius = 0.4f;
+        p.Drag = 2.5f;
+        p.ColorOverLife = new Gradient(
+            new GradientKey(0f, Color.FromBytes(255, 250, 200)),
+            new GradientKey(0.3f, Color.FromBytes(255, 170, 50)),
+            new GradientKey(0.7f, Color.FromBytes(120, 110, 110, 180)),
+            new GradientKey(1f, Color.FromBytes(80, 80, 80, 0)));
+        p.SizeOverLife = Curve.Line(0.6f, 1.4f);
+        return p;
+    }
+
+    static ParticleSystem Make(Transform? parent, string name, int max)
     {
         var obj = new SceneObject(name);
         var p = obj.AddComponent<ParticleSystem>();
@@ -83,7 +162,7 @@ public static class ParticlePresets
         p.Duration = 0.2f;
         p.RateOverTime = 0f;
         p.Space = SimulationSpace.World;
-        obj.Transform.SetParent(parent, worldPositionStays: false);
+        if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
         return p;
     }
 }

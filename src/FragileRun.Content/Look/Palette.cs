@@ -36,6 +36,75 @@ public static class Palette
     public static readonly Color GlassRim = new(0.92f, 0.98f, 1f, 0.9f);
     public static readonly Color Liquid = Color.FromBytes(255, 120, 60, 235);
     public static readonly Color LiquidTop = Color.FromBytes(255, 196, 120);
+
+    // The item ladder's glass: the tint carries the colour, the alpha how much of it a wall shows.
+    public static readonly Color GlassClear = new(0.84f, 0.95f, 1f, 0.1f);
+    public static readonly Color GlassAqua = new(0.7f, 0.96f, 0.92f, 0.16f);
+    public static readonly Color GlassFrosted = new(0.94f, 0.97f, 1f, 0.34f);
+    public static readonly Color GlassGreen = new(0.3f, 0.78f, 0.42f, 0.34f);
+    public static readonly Color GlassBottleGreen = new(0.1f, 0.36f, 0.16f, 0.6f);
+    public static readonly Color GlassWine = new(0.62f, 0.78f, 0.62f, 0.16f);
+    public static readonly Color GlassAmber = new(0.6f, 0.3f, 0.06f, 0.46f);
+    public static readonly Color GlassPink = new(1f, 0.62f, 0.76f, 0.42f);
+    public static readonly Color GlassRimWarm = new(1f, 0.9f, 0.7f, 0.8f);
+    public static readonly Color GlassRimGreen = new(0.75f, 1f, 0.8f, 0.8f);
+
+    // What the items hold; a second colour is the liquid's top (foam, cream, a lighter surface).
+    public static readonly Color ChemicalBlue = Color.FromBytes(60, 150, 255, 230);
+    public static readonly Color ChemicalBlueTop = Color.FromBytes(170, 220, 255);
+    public static readonly Color PotionPurple = Color.FromBytes(190, 70, 235, 230);
+    public static readonly Color PotionPurpleTop = Color.FromBytes(240, 170, 255);
+    public static readonly Color Milk = Color.FromBytes(250, 250, 244, 255);
+    public static readonly Color MilkTop = Color.FromBytes(255, 255, 250);
+    public static readonly Color GingerBeer = Color.FromBytes(236, 186, 84, 230);
+    public static readonly Color GingerBeerFoam = Color.FromBytes(255, 242, 206);
+    public static readonly Color Cola = Color.FromBytes(84, 34, 16, 245);
+    public static readonly Color ColaFoam = Color.FromBytes(214, 168, 124);
+    public static readonly Color SparklingWater = Color.FromBytes(196, 236, 255, 120);
+    public static readonly Color SparklingWaterTop = Color.FromBytes(235, 250, 255);
+    public static readonly Color BrownSauce = Color.FromBytes(96, 44, 20, 250);
+    public static readonly Color BrownSauceTop = Color.FromBytes(140, 74, 40);
+    public static readonly Color Ketchup = Color.FromBytes(206, 22, 16, 255);
+    public static readonly Color KetchupTop = Color.FromBytes(236, 60, 44);
+    public static readonly Color Brine = Color.FromBytes(214, 226, 130, 150);
+    public static readonly Color BrineTop = Color.FromBytes(236, 244, 180);
+    public static readonly Color Beer = Color.FromBytes(236, 150, 26, 235);
+    public static readonly Color BeerFoam = Color.FromBytes(255, 250, 236);
+    public static readonly Color Champagne = Color.FromBytes(246, 214, 110, 200);
+    public static readonly Color ChampagneFoam = Color.FromBytes(255, 246, 210);
+    public static readonly Color Wine = Color.FromBytes(124, 8, 34, 250);
+    public static readonly Color WineTop = Color.FromBytes(170, 30, 60);
+
+    // Caps, labels and the things inside.
+    public static readonly Color Cork = Color.FromBytes(196, 150, 96);
+    public static readonly Color RubberStopper = Color.FromBytes(226, 84, 70);
+    public static readonly Color CapRed = Color.FromBytes(222, 34, 40);
+    public static readonly Color CapGold = Color.FromBytes(238, 190, 60);
+    public static readonly Color CapSilver = Color.FromBytes(206, 214, 226);
+    public static readonly Color CapGreen = Color.FromBytes(40, 170, 80);
+    public static readonly Color CapWhite = Color.FromBytes(246, 246, 240);
+    public static readonly Color CapBlack = Color.FromBytes(40, 40, 46);
+    public static readonly Color FoilGold = Color.FromBytes(232, 186, 72);
+    public static readonly Color FoilWine = Color.FromBytes(110, 16, 40);
+    public static readonly Color LabelCream = Color.FromBytes(250, 236, 200);
+    public static readonly Color LabelRed = Color.FromBytes(214, 36, 36);
+    public static readonly Color LabelBlue = Color.FromBytes(60, 110, 220);
+    public static readonly Color LabelWhite = Color.FromBytes(248, 248, 248);
+    public static readonly Color LabelGreen = Color.FromBytes(50, 150, 80);
+    public static readonly Color Pickle = Color.FromBytes(96, 150, 40);
+    public static readonly Color Coin = Color.FromBytes(255, 204, 64);
+    public static readonly Color PiggyPink = Color.FromBytes(255, 150, 180);
+    public static readonly Color GrenadeGreen = Color.FromBytes(86, 118, 52);
+    public static readonly Color DynamiteRed = Color.FromBytes(214, 40, 36);
+    public static readonly Color BombBlack = Color.FromBytes(44, 44, 56);
+    public static readonly Color Fuse = Color.FromBytes(180, 150, 110);
+    public static readonly Color MetalGrey = Color.FromBytes(150, 156, 168);
+    public static readonly Color[] Marbles =
+    [
+        Color.FromBytes(255, 80, 80), Color.FromBytes(80, 170, 255), Color.FromBytes(255, 214, 60),
+        Color.FromBytes(90, 220, 120), Color.FromBytes(200, 110, 255), Color.FromBytes(255, 150, 60),
+    ];
+
     public static readonly Color FinaleRegular = Color.FromBytes(255, 232, 140);
     public static readonly Color FinalePiggy = Color.FromBytes(255, 182, 206);
     public static readonly Color FinaleMarble = Color.FromBytes(178, 160, 255);

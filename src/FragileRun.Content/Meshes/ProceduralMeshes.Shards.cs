@@ -9,9 +9,12 @@ public static partial class ProceduralMeshes
     /// Cuts a closed mesh into about <paramref name="pieces"/> shards: each source triangle goes to the nearest of
     /// well-spread seed triangles, and each piece's patch of surface is closed by a cone of flat faces to a point
     /// inside (between the mesh's centre, at <paramref name="innerDepth"/> 0, and the patch, at 1). At 0 the pieces
-    /// of a mesh that is star-shaped about its centre fill its volume exactly. Deterministic for a seed.
+    /// of a mesh that is star-shaped about its centre fill its volume exactly. With a <paramref name="thickness"/>
+    /// above 0 each piece is a shell instead: its patch, the same patch moved that far in along the surface's
+    /// normals, and thin walls between them, the way a broken bottle breaks into curved plates. Deterministic for
+    /// a seed.
     /// </summary>
-    public static IReadOnlyList<MeshShard> Shards(Mesh source, int pieces, int seed = 1, float innerDepth = 0f)
+    public static IReadOnlyList<MeshShard> Shards(Mesh source, int pieces, int seed = 1, float innerDepth = 0f, float thickness = 0f)
     {
         ArgumentNullException.ThrowIfNull(source);
         int triangles = source.TriangleCount;
@@ -45,9 +48,91 @@ public static partial class ProceduralMeshes
 
         var meshCentre = source.BoundsCenter;
         var result = new List<MeshShard>(pieces);
+        Vector3[]? weldedNormals = null;
         for (int p = 0; p < pieces; p++)
-            if (members[p].Count > 0) result.Add(BuildShard(source, welded, members[p], meshCentre, innerDepth, $"{source.Name}Shard{result.Count}"));
+        {
+            if (members[p].Count == 0) continue;
+            string name = $"{source.Name}Shard{result.Count}";
+            result.Add(thickness > 0f
+                ? BuildShell(source, welded, weldedNormals ??= WeldedNormals(source, welded), members[p], thickness, name)
+                : BuildShard(source, welded, members[p], meshCentre, innerDepth, name));
+        }
         return result;
+    }
+
+    /// <summary>One normal per welded vertex, the mean of its split copies', so the inner faces of neighbouring shells meet.</summary>
+    static Vector3[] WeldedNormals(Mesh source, int[] welded)
+    {
+        int count = 0;
+        foreach (int id in welded) count = Math.Max(count, id + 1);
+        var sums = new Vector3[count];
+        for (int i = 0; i < welded.Length; i++) sums[welded[i]] += source.Normals[i];
+        for (int i = 0; i < count; i++) sums[i] = sums[i].LengthSquared() > 1e-12f ? Vector3.Normalize(sums[i]) : Vector3.UnitY;
+        return sums;
+    }
+
+    static MeshShard BuildShell(Mesh source, int[] welded, Vector3[] normals, List<int> tris, float thickness, string name)
+    {
+        var pos = source.Positions;
+        var idx = source.Indices;
+        var b = new MeshBuilder();
+        var outer = new Dictionary<int, int>();
+        var edges = new HashSet<(int, int)>();
+        foreach (int t in tris)
+            for (int k = 0; k < 3; k++)
+                edges.Add((welded[idx[t * 3 + k]], welded[idx[t * 3 + (k + 1) % 3]]));
+
+        Span<int> v = stackalloc int[3];
+        foreach (int t in tris)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int s = idx[t * 3 + k];
+                if (!outer.TryGetValue(s, out int m))
+                {
+                    m = b.Vertex(pos[s], source.Normals[s], source.TexCoords[s]);
+                    outer[s] = m;
+                }
+                v[k] = m;
+            }
+            b.Triangle(v[0], v[1], v[2]);
+        }
+        int surface = tris.Count;
+
+        Vector3 In(int s) => pos[s] - normals[welded[s]] * thickness;
+        var inner = new Dictionary<int, int>();
+        foreach (int t in tris)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int s = idx[t * 3 + k];
+                if (!inner.TryGetValue(s, out int m))
+                {
+                    m = b.Vertex(In(s), -source.Normals[s], source.TexCoords[s]);
+                    inner[s] = m;
+                }
+                v[k] = m;
+            }
+            b.Triangle(v[0], v[2], v[1]);
+        }
+
+        // The walls along the patch's border: each outer edge a->c whose reverse the patch lacks, down to its inner copy.
+        foreach (int t in tris)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = idx[t * 3 + k], c = idx[t * 3 + (k + 1) % 3];
+                if (edges.Contains((welded[c], welded[a]))) continue;
+                Vector3 pa = pos[a], pc = pos[c], ia = In(a), ic = In(c);
+                var n = Vector3.Cross(pa - pc, ia - pc);
+                n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                int i0 = b.Vertex(pc, n, Vector2.Zero), i1 = b.Vertex(pa, n, Vector2.Zero), i2 = b.Vertex(ia, n, Vector2.Zero), i3 = b.Vertex(ic, n, Vector2.Zero);
+                b.Triangle(i0, i1, i2);
+                b.Triangle(i0, i2, i3);
+            }
+
+        var centre = VolumeCentre(b, b.Positions[0]);
+        for (int i = 0; i < b.Positions.Count; i++) b.Positions[i] -= centre;
+        return new MeshShard(b.Build(name), centre, surface);
     }
 
     static MeshShard BuildShard(Mesh source, int[] welded, List<int> tris, Vector3 meshCentre, float innerDepth, string name)

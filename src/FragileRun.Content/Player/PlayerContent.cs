@@ -13,30 +13,54 @@ public static class PlayerContent
     /// </summary>
     public const float Mass = 10f;
 
+    /// <summary>The capsule the movement was tuned with; each carried item now sizes its own (see the item designs).</summary>
     public const float CarriedItemRadius = 0.38f;
     public const float CarriedItemHeight = 1.2f;
-    /// <summary>The item hangs below the root, so at the spawn height of 1.25 it stands on a surface at y = 0.</summary>
+    /// <summary>
+    /// How far below the root every item's axis hangs. The ground check reaches 0.75 below the root past the item's
+    /// lowest point whatever its radius, so at this drop it finds the ground 0.1 below a resting item, as before.
+    /// </summary>
     public const float CarriedItemDrop = 0.65f;
 
-    /// <summary>The carried bottle: clear glass with a rim light around juice two thirds full, standing on its base.</summary>
-    static void Bottle(SceneObject item)
+    /// <summary>
+    /// One copy of every rung's item, the piggy bank and the marble bottle under the steering object, all hidden:
+    /// the evolution shows one. Returns the ladder's items in rung order.
+    /// </summary>
+    static List<FragileItem> CarriedItems(Transform steering, FragileEvolution evolution)
     {
-        var bottle = new SceneObject("Bottle");
-        bottle.Transform.LocalPosition = new Vector3(0, -CarriedItemHeight / 2, 0);
-        bottle.Transform.SetParent(item.Transform, worldPositionStays: false);
-        var glass = bottle.AddComponent<MeshRenderer>();
-        glass.Mesh = ProceduralMeshes.Lathe(ProceduralMeshes.BottleProfile(CarriedItemRadius, CarriedItemHeight, 0.13f), 32, name: "CarriedBottle");
-        glass.Material = new Material("CarriedGlass", Palette.Glass, ShaderKind.Glass).SetColor("_RimColor", Palette.GlassRim);
-        var shadow = bottle.AddComponent<BlobShadow>();
-        shadow.Radius = CarriedItemRadius * 1.6f;
+        FragileItem Carry(SceneObject template)
+        {
+            var copy = SceneObject.Copy(template);
+            copy.Transform.SetParent(steering, worldPositionStays: false);
+            copy.Transform.LocalPosition = new Vector3(0, -CarriedItemDrop, 0);
+            return copy.GetComponent<FragileItem>()!;
+        }
 
-        var liquidObj = new SceneObject("Liquid");
-        liquidObj.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
-        liquidObj.Transform.SetParent(bottle.Transform, worldPositionStays: false);
-        var liquid = liquidObj.AddComponent<MeshRenderer>();
-        liquid.Mesh = ProceduralMeshes.Lathe(ProceduralMeshes.BottleProfile(CarriedItemRadius - 0.04f, CarriedItemHeight - 0.12f, 0.09f), 32, name: "CarriedLiquid");
-        liquid.Material = new Material("CarriedJuice", Palette.Liquid, ShaderKind.Liquid).SetColor("_TopColor", Palette.LiquidTop);
-        liquid.SetFloat("_FillAmount", 0.62f);
+        var ladder = new List<FragileItem>();
+        for (int i = 0; i < ItemLibrary.Rungs.Count; i++)
+        {
+            var rung = ItemLibrary.Rungs[i];
+            var item = Carry(ItemLibrary.Ladder[i]);
+            ladder.Add(item);
+            evolution.slots.Add(new FragielItemSlot { Type = rung.Type, MinEvolutionRequired = rung.Min, MaxEvolutionRequired = rung.Max, FragileItem = item });
+        }
+        evolution.Max_EvolutionVaule = ItemLibrary.MaxEvolution;
+        evolution.piggyBank_FragileItem = Carry(ItemLibrary.PiggyBank);
+        evolution.marbleRush_FragileItem = Carry(ItemLibrary.MarbleBottle);
+        evolution.Grenade_FragileItem = ItemLibrary.Grenade.GetComponent<FragileItem>();
+        evolution.Dynamite_FragileItem = ItemLibrary.Dynamite.GetComponent<FragileItem>();
+        evolution.CartoonBomb_Booster_FragileItem = ItemLibrary.CartoonBomb.GetComponent<FragileItem>();
+        evolution.PiggyBank_Booster_FragileItem = ItemLibrary.PiggyBankBooster.GetComponent<FragileItem>();
+
+        var feedbacks = new SceneObject("EvolutionFeedbacks");
+        feedbacks.Transform.SetParent(steering, worldPositionStays: false);
+        feedbacks.Transform.LocalPosition = new Vector3(0, -CarriedItemDrop, 0);
+        // The punches swell whichever item is shown: they scale the steering object that carries them all.
+        evolution.blueGate_FB = EffectLibrary.GateGain(feedbacks.Transform, steering);
+        evolution.redGate = EffectLibrary.GateLoss(feedbacks.Transform, steering);
+        evolution.evolved_Fb = EffectLibrary.Evolved(feedbacks.Transform, steering);
+        evolution.devolved_FB = EffectLibrary.Devolved(feedbacks.Transform, steering);
+        return ladder;
     }
 
     public static SceneObject Build(FloatingJoystick joystick, AudioClip? rollingLoop = null)
@@ -56,7 +80,7 @@ public static class PlayerContent
         body.Friction = 0.1f;
 
         // Siblings first, so the player's creation callback finds them.
-        root.AddComponent<FragileEvolution>();
+        var evolution = root.AddComponent<FragileEvolution>();
         root.AddComponent<PlayerHealth>();
         var impact = root.AddComponent<PlayerImpact>();
         impact.ground_Layer = Layers.GetMask(TagsAndLayers.s_Ground_Layer);
@@ -75,14 +99,11 @@ public static class PlayerContent
         steering.Transform.SetParent(root.Transform, worldPositionStays: false);
         controller.steeringControl = steering.Transform;
 
-        var item = new SceneObject("CarriedItem");
-        item.Transform.LocalPosition = new Vector3(0, -CarriedItemDrop, 0);
-        item.Transform.SetParent(steering.Transform, worldPositionStays: false);
-        var capsule = item.AddComponent<CapsuleCollider>();
-        capsule.Radius = CarriedItemRadius;
-        capsule.Height = CarriedItemHeight;
-        Bottle(item);
-        controller.SetCollider(capsule);
+        var ladder = CarriedItems(steering.Transform, evolution);
+        // The first rung starts shown, so the body has its collider before the evolution's first selection,
+        // which hides it again when the start evolution lies on another rung.
+        ladder[0].SceneObject.SetActive(true);
+        controller.SetCollider(ladder[0].CapsuleCollider!);
 
         var roll = root.AddComponent<AudioSource>();
         roll.Clip = rollingLoop;

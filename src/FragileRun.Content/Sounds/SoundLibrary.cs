@@ -9,10 +9,16 @@ public static class SoundLibrary
 {
     public const int SampleRate = Synth.SampleRate;
 
-    static AudioClip? glassClink, pop, coinPickup, whoosh, rollingLoop, gateChime, crack;
+    static AudioClip? glassClink, glassTink, pop, coinPickup, whoosh, rollingLoop, gateChime, crack, shatter;
 
     /// <summary>A glass being tapped: bright, inharmonic partials that die away fast.</summary>
     public static AudioClip GlassClink => glassClink ??= new AudioClip("GlassClink", SampleRate, MakeGlassClink());
+
+    /// <summary>A lighter, higher clink: a small glass touched by another; played over a pitch range for variety.</summary>
+    public static AudioClip GlassTink => glassTink ??= new AudioClip("GlassTink", SampleRate, MakeGlassTink());
+
+    /// <summary>Glass bursting: a noisy crash over a shower of tinkling splinters that settles out.</summary>
+    public static AudioClip Shatter => shatter ??= new AudioClip("Shatter", SampleRate, MakeShatter());
 
     /// <summary>A short, round pop: a pitch drop with a puff of air.</summary>
     public static AudioClip Pop => pop ??= new AudioClip("Pop", SampleRate, MakePop());
@@ -33,7 +39,7 @@ public static class SoundLibrary
     public static AudioClip Crack => crack ??= new AudioClip("Crack", SampleRate, MakeCrack());
 
     /// <summary>Every clip, built now; a loading screen can call this to spare the first play the synthesis.</summary>
-    public static IReadOnlyList<AudioClip> All() => [GlassClink, Pop, CoinPickup, Whoosh, RollingLoop, GatePassChime, Crack];
+    public static IReadOnlyList<AudioClip> All() => [GlassClink, GlassTink, Pop, CoinPickup, Whoosh, RollingLoop, GatePassChime, Crack, Shatter];
 
     static float[] MakeGlassClink()
     {
@@ -180,5 +186,50 @@ public static class SoundLibrary
             b[i] = snap + crackle + knock + grit;
         }
         return Synth.Edges(Synth.Normalize(b, 0.9f));
+    }
+
+    static float[] MakeGlassTink()
+    {
+        var b = Synth.Buffer(0.3f);
+        ReadOnlySpan<float> ratios = [1f, 2.71f, 5.1f];
+        ReadOnlySpan<float> levels = [1f, 0.45f, 0.2f];
+        ReadOnlySpan<float> decays = [16f, 24f, 40f];
+        const float f0 = 2637f;
+        for (int k = 0; k < ratios.Length; k++)
+        {
+            Synth.AddPartial(b, f0 * ratios[k], levels[k], decays[k]);
+            Synth.AddPartial(b, f0 * ratios[k] * 1.0047f, levels[k] * 0.3f, decays[k] * 1.3f);
+        }
+        return Synth.Edges(Synth.Normalize(b, 0.7f));
+    }
+
+    static float[] MakeShatter()
+    {
+        var b = Synth.Buffer(0.9f);
+        var noise = new Synth.Noise(211);
+        var hp = new Synth.Filter();
+        var mid = new Synth.Filter();
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = Synth.Time(i);
+            float n = noise.Next();
+            // The crash: bright noise that falls off fast, with a short mid-band body under it.
+            float crash = hp.Step(n, 3800f).High * MathF.Exp(-t * 14f) * MathF.Min(1f, t / 0.002f);
+            float body = mid.Step(n, 1400f, 1.2f).Band * MathF.Exp(-t * 30f) * 0.8f;
+            b[i] = 0.55f * crash + body;
+        }
+        // Splinters: many tiny inharmonic rings at random times, thinning out as the pieces settle.
+        var pick = new Synth.Noise(307);
+        const int tinkles = 46;
+        for (int k = 0; k < tinkles; k++)
+        {
+            float u = (pick.Next() + 1f) * 0.5f;
+            float start = 0.7f * u * u;
+            float f = 2600f + 4200f * (pick.Next() + 1f) * 0.5f;
+            float level = 0.22f * (1f - 0.6f * u) * (0.6f + 0.4f * pick.Next());
+            Synth.AddPartial(b, f, level, 38f + 30f * u, start, attack: 0.0006f);
+            Synth.AddPartial(b, f * 2.37f, level * 0.4f, 60f, start, attack: 0.0006f);
+        }
+        return Synth.Edges(Synth.Normalize(b, 0.9f), 0.0005f, 0.03f);
     }
 }

@@ -135,12 +135,14 @@ internal static class GlslSources
         uniform float uRimPower;
         uniform float uFill;
         uniform vec2 uWobble;
-        uniform vec2 uBoundsY;
+        // The liquid's extent along world up (lowest, highest) and the world x, z the wobble tilts about: a rolling
+        // bottle turns its liquid mesh, and the surface must stay level in the world all the same.
+        uniform vec4 uBoundsY;
         void main()
         {
             float height = max(uBoundsY.y - uBoundsY.x, 0.0001);
-            float surface = uBoundsY.x + height * uFill + uWobble.x * vLocal.x + uWobble.y * vLocal.z;
-            float below = surface - vLocal.y;
+            float surface = uBoundsY.x + height * uFill + uWobble.x * (vWorld.x - uBoundsY.z) + uWobble.y * (vWorld.z - uBoundsY.w);
+            float below = surface - vWorld.y;
             if (below < 0.0) discard;
             vec3 top = uTopColor.a > 0.0 ? uTopColor.rgb : mix(uColor.rgb, vec3(1.0), 0.45);
             vec3 c;

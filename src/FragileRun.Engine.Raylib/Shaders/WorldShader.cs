@@ -91,6 +91,11 @@ internal sealed class WorldShader
         if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
     }
 
+    public void Set(int loc, Vector4 value)
+    {
+        if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
     public void Set(int loc, Color value)
     {
         if (loc >= 0) RL.SetShaderValue(Shader, loc, new Vector4(value.R, value.G, value.B, value.A), ShaderUniformDataType.Vec4);
