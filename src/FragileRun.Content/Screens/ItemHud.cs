@@ -144,7 +144,7 @@ public static class ItemHud
 
     static UILabel Value(string name, Transform display, Vector2 at)
     {
-        var label = ScreenKit.Title(name, display, "0", 46, new Vector2(0.5f, 1f), new Vector2(170, 58), at);
+        var label = ScreenKit.Title(name, display, "0", 52, new Vector2(0.5f, 1f), new Vector2(170, 62), at);
         label.OutlineWidth = 5f;
         return label;
     }
