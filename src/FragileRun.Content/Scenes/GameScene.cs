@@ -28,6 +28,7 @@ public static class GameScene
         scene.Add(player);
         CameraRig.Build(scene, player.Transform);
         FloatingTexts(scene, player);
+        ItemHud.Build(scene, player);
 
         var segments = new TrackSegments();
         var loop = scene.CreateObject("LevelManager");

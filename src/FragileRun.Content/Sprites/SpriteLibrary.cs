@@ -77,6 +77,7 @@ public static class SpriteLibrary
         Pill, Circle, Arrow, ScreenSprites.Hand, Coin, Gem, ScreenSprites.Pixel,
         Shield, ScreenSprites.BrokenBottle, Star, Heart,
         Panel, Button, Shadow, BarFill, Ring, Bolt, Check, Restart, Play, ScreenSprites.Sunburst, ScreenSprites.Glow,
+        ..ItemIcons.All,
     ];
 
     static Color Hex(uint rgb, float alpha = 1f) =>

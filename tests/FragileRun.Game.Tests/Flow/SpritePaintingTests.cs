@@ -11,7 +11,7 @@ public class SpritePaintingTests
     static IEnumerable<(string Name, Sprite Sprite)> DeclaredPictures()
     {
         var content = typeof(SpriteLibrary).Assembly;
-        foreach (var type in new[] { typeof(SpriteLibrary), content.GetType("FragileRun.Content.ScreenSprites", throwOnError: true)! })
+        foreach (var type in new[] { typeof(SpriteLibrary), content.GetType("FragileRun.Content.ScreenSprites", throwOnError: true)!, typeof(ItemIcons) })
             foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
                 if (property.PropertyType == typeof(Sprite))
                     yield return ($"{type.Name}.{property.Name}", (Sprite)property.GetValue(null)!);
