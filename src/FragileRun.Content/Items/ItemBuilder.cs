@@ -31,7 +31,7 @@ public static class ItemBuilder
         capsule.Radius = d.Radius;
         capsule.Height = d.Length;
         item.CapsuleCollider = capsule;
-        // TODO: root.AddComponent<FragileItemModelRotation>() once the class lands (it rolls this object about its x).
+        var roll = root.AddComponent<FragileItemModelRotation>();
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Radius = MathF.Max(d.Radius * 1.4f, d.Length * 0.42f);
 
@@ -90,6 +90,7 @@ public static class ItemBuilder
         mouth.Transform.LocalPosition = ModelOrigin(d) + Vector3.Transform(d.Mouth, LieDown);
         item.pouringFxSpawnPoint = mouth.Transform;
         item.transformer = Child(root, "Transformer", Vector3.Zero, Quaternion.Identity).Transform;
+        roll.transformer = item.transformer;
 
         item.useLiquid = d.HasLiquid;
         item.liquid_MR = liquid;

@@ -21,9 +21,10 @@ public static class MovementTuning
         c.current_acceleration = 0f;
         c.currentForwardForce = c.forwardForce;
 
-        // A slightly narrower sphere than the bottle, reaching a little below its base, so edges of stairs count.
+        // A slightly narrower sphere than the item, reaching a little below the smallest item lying on the ground
+        // (the test tube hangs 1.01 below the root), so edges of stairs count.
         c.groundCheckRadiusMultiplier = 0.9f;
-        c.groundCheckDistance = 0.75f;
+        c.groundCheckDistance = 1.06f;
 
         // Pressed to the track while grounded; airborne the pull starts soft and grows to a firm fall.
         c.groundedGravityForce = -30f;

@@ -16,11 +16,17 @@ public static class PlayerContent
     /// <summary>The capsule the movement was tuned with; each carried item now sizes its own (see the item designs).</summary>
     public const float CarriedItemRadius = 0.38f;
     public const float CarriedItemHeight = 1.2f;
-    /// <summary>
-    /// How far below the root every item's axis hangs. The ground check reaches 0.75 below the root past the item's
-    /// lowest point whatever its radius, so at this drop it finds the ground 0.1 below a resting item, as before.
-    /// </summary>
+    /// <summary>How far below the root the movement's own test capsule hangs.</summary>
     public const float CarriedItemDrop = 0.65f;
+
+    /// <summary>The height the player is reset to at each level's start.</summary>
+    public const float SpawnHeight = 1.25f;
+
+    /// <summary>
+    /// Each item hangs so that it lies on the ground while the player waits at the start, whatever its radius;
+    /// the ground check reaches that far (see the movement tuning).
+    /// </summary>
+    public static float DropOf(FragileItem item) => SpawnHeight - item.CapsuleCollider!.Radius;
 
     /// <summary>
     /// One copy of every rung's item, the piggy bank and the marble bottle under the steering object, all hidden:
@@ -32,8 +38,9 @@ public static class PlayerContent
         {
             var copy = SceneObject.Copy(template);
             copy.Transform.SetParent(steering, worldPositionStays: false);
-            copy.Transform.LocalPosition = new Vector3(0, -CarriedItemDrop, 0);
-            return copy.GetComponent<FragileItem>()!;
+            var item = copy.GetComponent<FragileItem>()!;
+            copy.Transform.LocalPosition = new Vector3(0, -DropOf(item), 0);
+            return item;
         }
 
         var ladder = new List<FragileItem>();
@@ -66,7 +73,7 @@ public static class PlayerContent
     public static SceneObject Build(FloatingJoystick joystick, AudioClip? rollingLoop = null)
     {
         var root = new SceneObject("Player");
-        root.Transform.LocalPosition = new Vector3(0, 1.25f, 1);
+        root.Transform.LocalPosition = new Vector3(0, SpawnHeight, 1);
 
         var body = root.AddComponent<PhysicsBody>();
         body.Mass = Mass;

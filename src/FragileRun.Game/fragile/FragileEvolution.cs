@@ -57,6 +57,7 @@ public sealed class FragileEvolution : Component
     readonly Action onStatUpgraded;
     readonly Action<float, MultiplierGateCalculation> onHealthCollected;
     int shownMoney = int.MinValue;
+    bool snapDisplay;
     int shownCurrentEvo = int.MinValue, shownNextEvo = int.MinValue;
 
     public FragileEvolution()
@@ -423,6 +424,8 @@ public sealed class FragileEvolution : Component
 
     void ChooseCanvases()
     {
+        // A newly shown display starts over the item rather than sweeping in from where the last level left it.
+        snapDisplay = true;
         if (UsesPiggyBank || UsesMarbleBottle)
         {
             evolution_canvas?.SetActive(false);
@@ -514,7 +517,8 @@ public sealed class FragileEvolution : Component
         var input = Device.Input;
         var screen = new Vector2(input.ScreenWidth, input.ScreenHeight);
         if (screen.X <= 0f || screen.Y <= 0f) return;
-        float t = Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
+        float t = snapDisplay ? 1f : Math.Clamp(Time.DeltaTime * 10f, 0f, 1f);
+        snapDisplay = false;
         var p = camera.WorldToScreenPoint(threeDPlaceHolder.Position, screen);
         if (p.Z > 0f)
         {

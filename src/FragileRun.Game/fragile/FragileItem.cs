@@ -142,6 +142,8 @@ public sealed class FragileItem : Component
         PlayerStatsController.s_StatUpgraded_event -= onStatUpgraded;
         PlayerHealth.s_OnHealthCollected_event -= onHealthCollected;
         clonedItems.Clear();
+        // A hidden item's drips would only wait for its next showing, which destroys them anyway.
+        DestroySpawnedParticles();
     }
 
     protected override void OnStarted()
@@ -760,8 +762,11 @@ public sealed class FragileItem : Component
     {
         if (LiquidPoolSplash_fx == null) return;
         var fx = SpawnEffect(LiquidPoolSplash_fx, Transform.Position + Vector3.UnitY, null);
-        fx?.Play();
-        if (fx != null && !spawnedPartciles.Contains(fx)) spawnedPartciles.Add(fx);
+        if (fx == null) return;
+        fx.Play();
+        if (!spawnedPartciles.Contains(fx)) spawnedPartciles.Add(fx);
+        // A splash plays once; left to its item it would wait in the world for the item's next showing.
+        if (!fx.Looping) SceneObject.Destroy(fx.SceneObject, fx.Duration + fx.Lifetime.Max);
     }
 
     static ParticleSystem? SpawnEffect(ParticleSystem template, Vector3 position, Transform? parent)

@@ -27,8 +27,9 @@ public class ItemHudLayoutTests
         var single = evolution.singleItem_canvas!;
         Assert.NotNull(regular.GetComponent<Canvas>());
         Assert.NotNull(single.GetComponent<Canvas>());
-        Assert.False(regular.ActiveSelf, "the regular canvas waits for the level to start");
-        Assert.False(single.ActiveSelf, "the single-item canvas waits for the level to start");
+        // The first level's initialisation has chosen the regular canvas.
+        Assert.True(regular.ActiveSelf, "a regular level shows the evolution canvas");
+        Assert.False(single.ActiveSelf, "a regular level hides the single-item canvas");
 
         var under = new (string Field, Component? Part, SceneObject Canvas)[]
         {
@@ -117,8 +118,8 @@ public class ItemHudLayoutTests
             foreach (var rect in new[] { evolution.evolutionUI_rect!, evolution.healthUI_rect!, evolution.moneyUI_rect! })
                 rect.AnchoredPosition = new Vector2(foot.X, foot.Y) / scale;
 
-            var item = evolution.SceneObject.FindChild("CarriedItem")!.Transform.Position;
-            var itemTop = camera.WorldToScreenPoint(item + new Vector3(0, PlayerContent.CarriedItemHeight * 0.5f, 0), size);
+            var carried = evolution.Current_FragileItem!;
+            var itemTop = camera.WorldToScreenPoint(carried.Transform.Position + new Vector3(0, carried.CapsuleCollider!.Radius, 0), size);
             string at = $"{size.X}x{size.Y}";
             var seen = ScreenProbe.Look(game.Runtime, size).Where(s => s.Path.StartsWith(canvasName + "/", StringComparison.Ordinal)).ToList();
             Assert.NotEmpty(seen);
