@@ -112,6 +112,12 @@ public static class PlayerContent
         ladder[0].SceneObject.SetActive(true);
         controller.SetCollider(ladder[0].CapsuleCollider!);
 
+        // The shield circles the height where the items lie, between the smallest and the largest.
+        var shieldCentre = new SceneObject("ShieldCentre");
+        shieldCentre.Transform.SetParent(steering.Transform, worldPositionStays: false);
+        shieldCentre.Transform.LocalPosition = new Vector3(0, -(SpawnHeight - 0.36f), 0);
+        PlayerShieldContent.Build(root, shieldCentre.Transform);
+
         var roll = root.AddComponent<AudioSource>();
         roll.Clip = rollingLoop;
         roll.Loop = true;

@@ -56,7 +56,8 @@ public static class PlayerShieldContent
         orbit.SetActive(false);
         booster.shieldOrbiting_Gobj = orbit;
 
-        impact.glassCling_FB = EffectLibrary.GlassClinkOnLanding(player.Transform, itemCentre);
+        // The knock squashes whichever item is carried: they all hang from the centre's parent.
+        impact.glassCling_FB = EffectLibrary.GlassClinkOnLanding(player.Transform, itemCentre.Parent);
         impact.shieldBooster_FB = EffectLibrary.GatePass(player.Transform, orbit.Transform);
     }
 }
