@@ -60,10 +60,8 @@ public static class GameScene
         var text = label.GetComponent<UILabel>()!;
         text.OutlineWidth = 6f;
         text.OutlineColor = Ui.TextOutline;
-        var follow = label.AddComponent<UIFollowWorldPoint>();
-        follow.Target = player.Transform;
-        follow.WorldOffset = new Vector3(0, 0.6f, 0);
-        follow.ScreenOffset = new Vector2(0, 120);
+        // Anchored at the canvas's bottom left: the carried item's display moves it over the player.
+        labelRect.AnchorMin = labelRect.AnchorMax = Vector2.Zero;
         label.SetActive(false);
         manager.valueText = text;
 

@@ -60,9 +60,9 @@ public static class ItemHud
 
         evolution.threeDPlaceHolder = Point("ItemDisplayPoint", player, DisplayHeight);
         evolution.customfloatingText_threeDPlaceHolder = Point("FloatingTextPoint", player, FloatingTextHeight);
-        // The floating-text label already follows the player on its own each late frame; a second mover would
-        // fight it, so the evolution component gets no rectangle to move for it.
-        evolution.customFloatingText_rect = null;
+        // The floating values rise above the whole display, moved there by the evolution component like the rest.
+        var floating = scene.Roots.FirstOrDefault(r => r.Name == "FloatingTextCanvas")?.FindChild("FloatingValue");
+        evolution.customFloatingText_rect = floating?.GetComponent<UIRect>();
 
         var (regular, regularLayer) = CanvasOf(scene, "EvolutionCanvas");
         evolution.evolution_canvas = regular;

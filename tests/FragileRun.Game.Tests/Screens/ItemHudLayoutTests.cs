@@ -62,8 +62,10 @@ public class ItemHudLayoutTests
         Assert.Equal(player, evolution.threeDPlaceHolder!.Parent);
         Assert.Equal(player, evolution.customfloatingText_threeDPlaceHolder!.Parent);
         Assert.True(evolution.customfloatingText_threeDPlaceHolder.LocalPosition.Y > evolution.threeDPlaceHolder.LocalPosition.Y);
-        // The floating text follows the player by itself; handing its rectangle to a second mover would make them fight.
-        Assert.Null(evolution.customFloatingText_rect);
+        // The floating values are moved by the display alone: nothing else may steer their rectangle.
+        var floating = evolution.customFloatingText_rect!;
+        Assert.Equal("FloatingValue", floating.SceneObject.Name);
+        Assert.Null(floating.GetComponent<UIFollowWorldPoint>());
     }
 
     /// <summary>The contract of the per-frame follow: anchored position = camera screen point / canvas scale puts the display's foot on that pixel.</summary>
