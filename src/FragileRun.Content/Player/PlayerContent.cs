@@ -40,6 +40,8 @@ public static class PlayerContent
             copy.Transform.SetParent(steering, worldPositionStays: false);
             var item = copy.GetComponent<FragileItem>()!;
             copy.Transform.LocalPosition = new Vector3(0, -DropOf(item), 0);
+            // Carried items roll on their own layer, which the debris of broken glass passes through.
+            copy.Layer = ProjectSettings.RollingLayer;
             return item;
         }
 

@@ -9,6 +9,11 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
+        // Shards fly out of the carried item itself: they must not shove the player or the next item it carries,
+        // nor count as ground under it.
+        Physics.IgnoreLayerCollision(ProjectSettings.RollingLayer, ProjectSettings.FractureLayer);
+        Physics.DefaultQueryLayers = ~(1 << ProjectSettings.FractureLayer);
+
         var camera = scene.CreateObject("MainCamera");
         var cam = camera.AddComponent<Camera>();
         cam.Background = Palette.Sky;

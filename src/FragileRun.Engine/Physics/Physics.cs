@@ -7,7 +7,7 @@ public static class Physics
 {
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
-    /// <summary>The mask queries use unless told otherwise: every layer.</summary>
+    /// <summary>The mask queries use unless told otherwise: <see cref="DefaultQueryLayers"/>, every layer until the project narrows it.</summary>
     public const int DefaultLayers = AllLayers;
 
     static PhysicsWorld World => PhysicsWorld.For(EngineRuntime.Current);
@@ -17,6 +17,13 @@ public static class Physics
     {
         get => World.Gravity;
         set => World.Gravity = value;
+    }
+
+    /// <inheritdoc cref="PhysicsWorld.DefaultQueryLayers"/>
+    public static int DefaultQueryLayers
+    {
+        get => World.DefaultQueryLayers;
+        set => World.DefaultQueryLayers = value;
     }
 
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>

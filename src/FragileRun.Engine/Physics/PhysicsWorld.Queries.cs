@@ -75,6 +75,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets up a cast: its unit direction, its finite length and the query filters; false for no direction.</summary>
+    /// <summary>
+    /// What a query with the default mask hits: every layer but those the project takes out (debris, say, that
+    /// ground checks should not stand on). An explicit mask is used as it is.
+    /// </summary>
+    public int DefaultQueryLayers { get; set; } = Physics.AllLayers;
+
+    int QueryMask(int layerMask) => layerMask == Physics.DefaultLayers ? DefaultQueryLayers : layerMask;
+
     bool BeginCast(Vector3 direction, float maxDistance, int layerMask, PhysicsBody? ignoreBody, out Vector3 dir, out float max)
     {
         dir = default;
@@ -83,7 +91,7 @@ public sealed partial class PhysicsWorld
         if (!(length > 1e-12f)) return false;
         dir = direction / length;
         SyncTransforms();
-        queryMask = layerMask;
+        queryMask = QueryMask(layerMask);
         queryIgnore = ignoreBody;
         max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         return true;
@@ -98,6 +106,7 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (disposed || !(radius >= 0)) return 0;
+        layerMask = QueryMask(layerMask);
         SyncTransforms();
         int stamp = ++queryStamp;
         var probe = SupportPrimitives.CreateSphere(MathF.Max(radius, ShapeMath.MinimumSize));

@@ -26,6 +26,23 @@ public class PhysicsQueryTests
         return bench;
     }
 
+    [Fact]
+    public void Layers_taken_out_of_the_default_queries_are_missed_unless_a_mask_asks_for_them()
+    {
+        using var bench = Scene(out _);
+        Physics.DefaultQueryLayers = ~(1 << WallLayer);
+        var near = new List<Collider>();
+
+        Assert.Equal("FarWall", Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out var ray) ? ray.Collider!.Name : "");
+        Assert.Equal("FarWall", Physics.SphereCast(new Vector3(0, 1, 0), 0.5f, Vector3.UnitX, out var sweep) ? sweep.Collider!.Name : "");
+        Physics.OverlapSphere(new Vector3(5, 2, 0), 0.5f, near);
+        Assert.Empty(near);
+
+        Assert.Equal("Wall", Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out ray, 100f, 1 << WallLayer) ? ray.Collider!.Name : "");
+        Physics.OverlapSphere(new Vector3(5, 2, 0), 0.5f, near, 1 << WallLayer);
+        Assert.Equal("Wall", Assert.Single(near).Name);
+    }
+
     public enum Cast { Ray, Sphere }
 
     public static TheoryData<string, Cast, Vector3, int, bool, string, float, Vector3> Cases => new()

@@ -223,4 +223,35 @@ public class EvolutionLadderTests
         game.RunUntil(() => evolution.moneyUI_Value_Lerp == 250, timeoutSeconds: 3);
         Assert.Equal("250$", evolution.money_Text.Text);
     }
+
+    [Fact]
+    public void The_shards_of_a_break_fly_clear_without_shoving_the_player()
+    {
+        // The same stretch of track with and without the break: the stairs jolt the player either way.
+        float calm = SidewaysAndUpwardJolt(breakItem: false);
+        float broken = SidewaysAndUpwardJolt(breakItem: true);
+        Assert.True(broken < calm + 0.5f, $"the shards shoved the player: {broken:0.00} against {calm:0.00} units per second without the break");
+    }
+
+    static float SidewaysAndUpwardJolt(bool breakItem)
+    {
+        using var game = CarriedItemRig.BootInPlay();
+        var evolution = game.Evolution();
+        var rb = game.Player().Rb!;
+        game.OnRung(3);
+        game.RunSeconds(0.5);
+        if (breakItem)
+        {
+            evolution.OnTakingDamage(1000);
+            Assert.Equal(2, evolution.currentSlotIndex);
+        }
+        float peak = 0f;
+        var before = rb.Velocity;
+        for (int i = 0; i < 20; i++)
+        {
+            game.RunFrames(1);
+            peak = MathF.Max(peak, MathF.Abs(rb.Velocity.X - before.X) + MathF.Abs(rb.Velocity.Y - before.Y));
+        }
+        return peak;
+    }
 }
