@@ -19,6 +19,8 @@ public static class ItemBuilder
 
     public static Vector3 ModelOrigin(ItemDesign d) => new(-d.Length / 2f, 0f, 0f);
 
+    public const float DebrisMass = 6f;
+
     public static SceneObject Build(ItemDesign d)
     {
         ArgumentNullException.ThrowIfNull(d);
@@ -105,6 +107,9 @@ public static class ItemBuilder
             item.LiquidPoolSplash_fx = ParticlePresets.LiquidSplash(null, d.LiquidColor);
         }
         item.fracture_Layer = Layers.GetMask(TagsAndLayers.s_Fracture_Layer);
+        // Heavy enough that the burst scatters the shards a few metres around the player, where the camera still
+        // sees them tumble, instead of flinging them out of view in a few frames.
+        item.debrisMass = DebrisMass;
         item.Health = 100f;
         item.startDamage = d.StartDamage;
         item.VerticalSpawnOffset = new Vector3(0f, d.Radius * 2f, 0f);

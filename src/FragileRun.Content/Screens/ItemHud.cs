@@ -18,7 +18,7 @@ namespace FragileRun.Content;
 public static class ItemHud
 {
     /// <summary>Heights above the player's root of the points the displays and the floating text follow.</summary>
-    public const float DisplayHeight = 0.8f, FloatingTextHeight = 2.2f;
+    public const float DisplayHeight = 0.8f, FloatingTextHeight = 3.6f;
 
     public const int SortOrder = 15;
 

@@ -7,7 +7,7 @@ public sealed class BottleLiquidControl : Component
 {
     public float fillAmount = 0.5f;
     public float currentFillAmount;
-    /// <summary>The owner's fill value for an empty bottle; 0 is full.</summary>
+    /// <summary>The owner's fill value for an empty bottle, which is also the filled fraction of a full one; 0 is full.</summary>
     public float maxFill = 1f;
 
     MeshRenderer? liquidRenderer;
@@ -20,8 +20,9 @@ public sealed class BottleLiquidControl : Component
     protected override void OnLateFrame()
     {
         if (liquidRenderer == null) return;
-        // The shader reads the filled fraction of the mesh's height, 1 being full.
-        float fraction = maxFill > 0f ? 1f - currentFillAmount / maxFill : 1f;
+        // The shader reads the filled fraction of the mesh's height: a full bottle stands at its own level, below
+        // the neck, and each unit the owner adds lowers the surface by as much.
+        float fraction = maxFill - currentFillAmount;
         liquidRenderer.SetFloat(ShaderProperty.FillAmount, MathUtil.Clamp01(fraction));
     }
 }

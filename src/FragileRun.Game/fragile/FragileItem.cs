@@ -14,6 +14,8 @@ public sealed class FragileItem : Component
     public SceneObject? insideItemsHolder_Gobj;
     public float explosionForce = 1000f;
     public float explosionRadius = 10f;
+    /// <summary>Mass of each piece and released content: with the fixed burst it sets how far the shards fly.</summary>
+    public float debrisMass = 1f;
     public List<SceneObject> capModels = new();
     public ParticleSystem? LiquidDripping_fx;
     public ParticleSystem? LiquidPoolSplash_fx;
@@ -718,6 +720,7 @@ public sealed class FragileItem : Component
             if (stage == Stage.Break) copy.AddComponent<BoxCollider>();
             else copy.AddComponent<MeshCollider>().Convex = true;
             var body = copy.AddComponent<PhysicsBody>();
+            body.Mass = debrisMass;
             copy.Transform.SetParent(piecesParent.Transform, worldPositionStays: true);
             body.AddExplosionForce(explosionForce, centre, explosionRadius);
 
@@ -737,7 +740,7 @@ public sealed class FragileItem : Component
             var copy = SceneObject.Instantiate(content, content.Transform.Position, content.Transform.Rotation);
             if (layer >= 0) copy.Layer = layer;
             copy.AddComponent<MeshCollider>().Convex = true;
-            copy.AddComponent<PhysicsBody>();
+            copy.AddComponent<PhysicsBody>().Mass = debrisMass;
             copy.Transform.SetParent(piecesParent.Transform, worldPositionStays: true);
             content.SetActive(false);
         }

@@ -40,13 +40,14 @@ public class FragileItemTests
     [Fact]
     public void The_liquid_shader_shows_the_fraction_still_held()
     {
+        // A full bottle stands at its own level, 0.7 of the liquid's height, and sinks with what it loses.
         using var f = new FragileItemFixture(item => item.max_LiquidShaderFill = 0.7f);
         f.RunFrames(1);
-        Assert.Equal(1f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
+        Assert.Equal(0.7f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
 
         f.Item.Current_LiquidContained = 80f;
         f.RunFrames(1);
-        Assert.Equal(0.8f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
+        Assert.Equal(0.56f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
         Assert.True(f.LiquidRenderer.Enabled);
 
         f.Item.Current_LiquidContained = 0f;

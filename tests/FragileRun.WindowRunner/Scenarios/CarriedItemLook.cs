@@ -74,7 +74,7 @@ public sealed class CarriedItemLook : IWindowScenario
                         Shot(context, h, seen, evolution, $"item-cracked-{tag}.png");
                         evolution.EvolveAndDevolve(evolution.slots[2].MinEvolutionRequired, MultiplierGateCalculation.none);
                         break;
-                    case 178:
+                    case 173:
                         context.Screenshot(h, $"item-shatter-{tag}.png");
                         seen.DebrisBodiesMidFlight = Math.Max(seen.DebrisBodiesMidFlight, PhysicsWorld.For(rt).BodyCount);
                         break;
