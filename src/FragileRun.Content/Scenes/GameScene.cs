@@ -13,6 +13,7 @@ public static class GameScene
         // nor count as ground under it.
         Physics.IgnoreLayerCollision(ProjectSettings.RollingLayer, ProjectSettings.FractureLayer);
         Physics.DefaultQueryLayers = ~(1 << ProjectSettings.FractureLayer);
+        Physics.IgnoreLayerCollision(ProjectSettings.FractureLayer, ProjectSettings.FractureLayer);
 
         var camera = scene.CreateObject("MainCamera");
         var cam = camera.AddComponent<Camera>();
