@@ -1,0 +1,69 @@
+using FragileRun.Harness;
+using FragileRun.Engine;
+
+namespace FragileRun.Game.Tests;
+
+/// <summary>The real ladder's items cracking and breaking in play: the shards are real bodies on their layer, and they go.</summary>
+public class CarriedItemBreakTests
+{
+    static List<PhysicsBody> Shards(GameHarness game)
+    {
+        var shards = new List<PhysicsBody>();
+        foreach (var root in game.Runtime.Scenes.ActiveScene!.Roots)
+        {
+            if (root.Name != "PiecesParent" || root.IsDestroyed) continue;
+            for (int i = 0; i < root.Transform.ChildCount; i++)
+                if (root.Transform.GetChild(i).SceneObject.GetComponent<PhysicsBody>() is { } body) shards.Add(body);
+        }
+        return shards;
+    }
+
+    [Fact]
+    public void A_crack_at_half_health_and_a_break_at_none_throw_their_own_shards_which_go_five_seconds_later()
+    {
+        using var game = CarriedItemRig.BootInPlay();
+        var item = game.OnRung(4);
+        var sets = item.fracturedModel!.Sets;
+        game.NoShield();
+        int fracture = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
+
+        game.Impact().ApplyImpactDamage(55);
+        Assert.True(item.isHalfHealth);
+        Assert.True(sets[0].IsUsed);
+        Assert.False(sets[1].IsUsed);
+        Assert.True(item.fracturedModel.SceneObject.ActiveSelf);
+        Assert.False(item.normalModel!.SceneObject.ActiveSelf);
+        var crack = Shards(game);
+        Assert.Equal(sets[0].Pieces.Count, crack.Count);
+        Assert.All(crack, b => Assert.Equal(fracture, b.SceneObject.Layer));
+        Assert.All(crack, b => Assert.IsType<MeshCollider>(b.SceneObject.GetComponent<Collider>()));
+        Assert.All(sets[0].Pieces, p => Assert.False(p.ActiveSelf));
+
+        game.RunSeconds(2);
+        game.Impact().ApplyImpactDamage(50);
+        // The break steps down a rung; its shards are boxes.
+        Assert.True(item.HasNoHealth);
+        Assert.True(sets[1].IsUsed);
+        Assert.Equal(3, game.Evolution().currentSlotIndex);
+        var all = Shards(game);
+        Assert.Equal(sets[0].Pieces.Count + sets[1].Pieces.Count, all.Count);
+        Assert.Contains(all, b => b.SceneObject.GetComponent<Collider>() is BoxCollider);
+
+        game.RunSeconds(3.2);
+        Assert.Equal(sets[1].Pieces.Count, Shards(game).Count);
+        game.RunSeconds(2);
+        Assert.Empty(Shards(game));
+    }
+
+    [Fact]
+    public void A_whole_item_broken_in_one_blow_loses_only_its_break_set()
+    {
+        using var game = CarriedItemRig.BootInPlay();
+        var item = game.OnRung(4);
+        game.NoShield();
+        game.Impact().ApplyImpactDamage(100);
+        Assert.False(item.fracturedModel!.Sets[0].IsUsed);
+        Assert.True(item.fracturedModel.Sets[1].IsUsed);
+        Assert.Equal(item.fracturedModel.Sets[1].Pieces.Count, Shards(game).Count);
+    }
+}
