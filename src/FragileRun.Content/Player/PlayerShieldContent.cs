@@ -19,7 +19,9 @@ public static class PlayerShieldContent
     {
         var impact = player.GetComponent<PlayerImpact>()!;
         var booster = player.GetComponent<PlayerShieldBooster>()!;
+        // Gates fill the shield and the collected health up to what the bars can show.
         impact.MaxImpactResistance = 100f;
+        player.GetComponent<PlayerHealth>()!.MaxHealth = 100f;
 
         var orbit = new SceneObject("ShieldOrbit");
         orbit.Transform.SetParent(itemCentre, worldPositionStays: false);

@@ -411,7 +411,7 @@ public sealed class FragileEvolution : Component
             copy.IsSpawnedToRelease = true;
             switcher?.SetTarget_StatueBreaking(copyObj.Transform);
             if (i == top) Current_FragileItem = copy;
-            if (Spawned_FragileItems.Count == 0) copyObj.Transform.LocalPosition = Vector3.Zero;
+            if (i == top || Spawned_FragileItems.Count == 0) copyObj.Transform.LocalPosition = Vector3.Zero;
             else copyObj.Transform.Position = Spawned_FragileItems[^1].Transform.Position - copy.VerticalSpawnOffset;
             if (!Spawned_FragileItems.Contains(copy)) Spawned_FragileItems.Add(copy);
             yield return Wait.Seconds(0.2f);

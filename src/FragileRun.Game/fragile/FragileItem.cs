@@ -188,12 +188,19 @@ public sealed class FragileItem : Component
         for (int i = 0; i < capModels.Count; i++) capModels[i].SetActive(true);
     }
 
+    /// <summary>
+    /// The drips on this item go; a one-shot splash left on the ground plays out and goes by itself, so the
+    /// item being hidden as it breaks does not cut it short.
+    /// </summary>
     void DestroySpawnedParticles()
     {
         for (int i = 0; i < spawnedPartciles.Count; i++)
         {
             var fx = spawnedPartciles[i];
-            if (fx != null && !fx.IsDestroyed) SceneObject.Destroy(fx.SceneObject);
+            if (fx == null || fx.IsDestroyed) continue;
+            // A one-shot splash on the ground is already timed to go when it has played.
+            if (fx.Transform.Parent != Transform && !fx.Looping) continue;
+            SceneObject.Destroy(fx.SceneObject);
         }
         spawnedPartciles.Clear();
     }
@@ -250,10 +257,9 @@ public sealed class FragileItem : Component
             case MultiplierGateCalculation.Addition: health += amount; break;
             case MultiplierGateCalculation.Subtraction: health -= amount; break;
             case MultiplierGateCalculation.Multiplication: health *= amount; break;
-            case MultiplierGateCalculation.Division: health /= amount; break;
+            // Like the collected pool, the item is left as it is by a zero divisor: a red gate must not mend it.
+            case MultiplierGateCalculation.Division: if (amount != 0f) health /= amount; break;
         }
-        // 0 / 0 is the one quotient the clamp cannot place; an empty item stays empty.
-        if (float.IsNaN(health)) health = 0f;
         if (health > 100f) health = 100f;
         if (health < 0f) health = 0f;
         Current_Health = health;

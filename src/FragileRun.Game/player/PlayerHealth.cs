@@ -5,7 +5,7 @@ namespace FragileRun.Game;
 /// <summary>The health collected from gates; each gate result is handed on to the carried item at once.</summary>
 public sealed class PlayerHealth : Component
 {
-    public float MaxHealth = 100f;
+    public float MaxHealth;
     public float TotalCollectedHealth;
     public Player? player_ref;
 

@@ -65,5 +65,12 @@ public class CarriedItemBreakTests
         Assert.False(item.fracturedModel!.Sets[0].IsUsed);
         Assert.True(item.fracturedModel.Sets[1].IsUsed);
         Assert.Equal(item.fracturedModel.Sets[1].Pieces.Count, Shards(game).Count);
+
+        // The item is hidden as the next rung takes over, but its splash plays out on the ground and then goes.
+        Assert.False(item.SceneObject.ActiveSelf);
+        game.RunFrames(2);
+        Assert.Contains(game.Runtime.Scenes.ActiveScene!.Roots, r => r.Name == "LiquidPoolSplash" && !r.IsDestroyed && r.ActiveInHierarchy);
+        game.RunSeconds(3);
+        Assert.DoesNotContain(game.Runtime.Scenes.ActiveScene!.Roots, r => r.Name == "LiquidPoolSplash" && !r.IsDestroyed);
     }
 }

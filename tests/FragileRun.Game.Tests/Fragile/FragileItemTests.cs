@@ -111,8 +111,8 @@ public class FragileItemTests
     [InlineData(60f, 2f, MultiplierGateCalculation.Multiplication, 100f)]
     [InlineData(40f, -1f, MultiplierGateCalculation.Multiplication, 0f)]
     [InlineData(40f, 4f, MultiplierGateCalculation.Division, 10f)]
-    [InlineData(40f, 0f, MultiplierGateCalculation.Division, 100f)]
-    [InlineData(40f, -0f, MultiplierGateCalculation.Division, 0f)]
+    // A zero divisor leaves the item as it was: a red gate never mends it.
+    [InlineData(40f, 0f, MultiplierGateCalculation.Division, 40f)]
     [InlineData(0f, 0f, MultiplierGateCalculation.Division, 0f)]
     [InlineData(40f, 25f, MultiplierGateCalculation.none, 40f)]
     public void A_health_gate_changes_the_health_by_its_arithmetic_within_0_to_100(
