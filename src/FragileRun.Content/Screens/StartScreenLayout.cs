@@ -13,6 +13,8 @@ internal static class StartScreenLayout
     const float SwipeSpan = 210f;
     const float SwipePeriod = 1.6f;
     const float TrackY = -235f;
+    /// <summary>Puts the prompt's centre 565 below the top of the reference screen, just under the level's name.</summary>
+    const float PromptAbovePopup = 475f;
     static readonly Color HintInk = new(0.1f, 0.12f, 0.3f, 0.3f);
 
     public static StartScreenUI Build(Transform canvas)
@@ -37,7 +39,8 @@ internal static class StartScreenLayout
 
     static SceneObject SwipeHint(Transform screen, StartScreenUI ui)
     {
-        // The prompt above the waiting bottle, the swiping hand below it.
+        // The prompt under the level's name, clear of the item's display over the waiting bottle; the swiping
+        // hand below the bottle.
         var popup = ScreenKit.Box("StartPopup", screen, new Vector2(0.5f, 0), new Vector2(900, 760), new Vector2(0, 500));
         // Never reached by the pointer (the screen lets presses through); kept so code can start the run.
         var button = popup.AddComponent<UIButton>();
@@ -45,7 +48,7 @@ internal static class StartScreenLayout
         button.OnClick.Add(ui, static s => s.Play_Button_Clicked());
         ui.tapToStart_Button = button;
 
-        var prompt = ScreenKit.Title("Prompt", popup.Transform, "Swipe to start", 86, new Vector2(0.5f, 1), new Vector2(860, 120), new Vector2(0, -90));
+        var prompt = ScreenKit.Title("Prompt", popup.Transform, "Swipe to start", 86, new Vector2(0.5f, 1), new Vector2(860, 120), new Vector2(0, PromptAbovePopup));
 
         var track = Ui.Image("Track", popup.Transform, SpriteLibrary.Pill, HintInk);
         Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(2 * SwipeSpan + 40, 26), new Vector2(0, TrackY));
