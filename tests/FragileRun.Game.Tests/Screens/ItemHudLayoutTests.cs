@@ -142,6 +142,30 @@ public class ItemHudLayoutTests
     }
 
     [Fact]
+    public void The_display_over_the_waiting_player_leaves_the_start_screens_words_clear()
+    {
+        using var game = GameHarness.Boot();
+        game.RunUntil(() => game.IsShown("StartScreen") && !game.IsShown("LoadingScreen"), timeoutSeconds: 5);
+        var words = new[] { "LevelName", "Prompt" }.Select(n => game.FindObject(n)!).ToList();
+        var problems = new List<string>();
+        foreach (var size in Windows)
+        {
+            game.Runtime.Input.SetScreen((int)size.X, (int)size.Y, 326f);
+            // The display eases toward the player; let it arrive.
+            game.RunSeconds(1);
+            string at = $"{size.X}x{size.Y}";
+            foreach (var part in ScreenProbe.Look(game.Runtime, size).Where(s => s.Path.StartsWith("EvolutionCanvas/", StringComparison.Ordinal)))
+                foreach (var word in words)
+                {
+                    var w = UiLayout.ScreenRectOf(word, size)!.Value;
+                    if (Overlap(part.Pixels, w) > 0f)
+                        problems.Add($"{at}: '{part.Path}' {Describe(part.Pixels)} overlaps {word.Name} {Describe(w)}");
+                }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} faults\n" + string.Join("\n", problems.Take(30)));
+    }
+
+    [Fact]
     public void Every_rung_gets_a_hidden_current_and_next_icon_of_its_item_in_the_badges_at_the_bar_ends()
     {
         var types = new[] { FragileItemType.TestTube, FragileItemType.MilkBottle, FragileItemType.WineBottle, FragileItemType.none, FragileItemType.PiggyBank };
