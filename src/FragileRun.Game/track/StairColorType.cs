@@ -1,0 +1,9 @@
+namespace FragileRun.Game;
+
+public enum StairColorType
+{
+    none = 0,
+    Red = 1,
+    Yellow = 2,
+    Green = 3,
+}
