@@ -93,7 +93,11 @@ public static class PlayerContent
         root.AddComponent<PlayerHealth>();
         var impact = root.AddComponent<PlayerImpact>();
         impact.ground_Layer = Layers.GetMask(TagsAndLayers.s_Ground_Layer);
-        root.AddComponent<PlayerGlide>();
+        // Resting, the root stands SpawnHeight above the surface. Higher without contact is a fall: the drop of a
+        // stair step (0.55) counts, the hop over the crest of a slope does not.
+        impact.minimumFallHeight = SpawnHeight + 0.35f;
+        var glide = root.AddComponent<PlayerGlide>();
+        glide.ground_Layer = impact.ground_Layer;
         root.AddComponent<PlayerBoltPowerup>();
         root.AddComponent<PlayerShieldBooster>();
         root.AddComponent<PlayerPouringMechanic>();

@@ -20,6 +20,18 @@ public sealed class PlayerImpact : Component
     public float remainingDamageToApply;
     public UIProgressBar? shieldProgressBar, shield_SingleItem_ProgressBar;
     public FeedbackPlayer? glassCling_FB, shieldBooster_FB;
+    public FeedbackPlayer? impactOnBoltPowerUp_FB, redDamage_FB;
+    public float minimumFallHeight;
+    public RewardCollider? CurrentRewardCollider;
+
+    /// <summary>Damage dealt to a breakable or a piggy bank per hit.</summary>
+    public const float damageCanGivePerBreakableObstacle = 25f;
+    public const float ImpactSeconds = 0.5f;
+    public const float DecisionGateHoldSeconds = 0.25f;
+    public static readonly Vector3 KnockBack = new(0f, 100f, -100f);
+    public static readonly Vector3 PiggyBankKnockBack = new(0f, 75f, -75f);
+    public static readonly Vector3 TrampolineImpulse = new(0f, 75f, 93.75f);
+    public static readonly Vector3 JumpBoostImpulse = new(0f, 101.25f, 75f);
 
     public static event Action? s_GateUpdate_event;
 
@@ -214,6 +226,18 @@ public sealed class PlayerImpact : Component
             switcher?.SetTarget_StairsLevelEnd(null);
             StartRoutine(OnFallDeath());
         }
+        if (obj.CompareTag(TagsAndLayers.s_ObstacleTrigger_Tag)) obj.GetComponent<ObstacleTrigger>()?.Trigger();
+        if (obj.CompareTag(TagsAndLayers.s_Obstacle_Tag))
+        {
+            // Obstacles standing on stairs are passed through and hurt as they are touched: no frontal test, no knock.
+            var obstacle = obj.GetComponentInParent<Obstacle>();
+            if (obstacle is { IsOnStair: true, Type: ObstacleType.FootpathBricks or ObstacleType.Spikes })
+            {
+                ApplyImpactDamage(obstacle.DamageToGive);
+                redDamage_FB?.Play();
+                obj.GetComponentInParent<ObstacleActivate>()?.DeActive();
+            }
+        }
         s_GateUpdate_event?.Invoke();
     }
 
@@ -227,6 +251,218 @@ public sealed class PlayerImpact : Component
     }
 
     protected override void OnFrame() => CheckGroundType();
+
+    // --- Contacts ------------------------------------------------------------------------------------------
+
+    static bool OnGroundLayer(SceneObject obj) => obj.Layer == Layers.NameToLayer(TagsAndLayers.s_Ground_Layer);
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        var player = player_ref;
+        if (player == null) return;
+        var obj = collision.SceneObject;
+        if (OnGroundLayer(obj))
+        {
+            if (player.State is PlayerState.Falling or PlayerState.Jumping
+                && player.GroundType is PlayerGroundType.Ground or PlayerGroundType.Stairs or PlayerGroundType.Uphill
+                    or PlayerGroundType.Downhill or PlayerGroundType.CameraSwitcherStairs)
+                player.ChangeState(PlayerState.Movement);
+            player.SetPlayerContactWithGround(true);
+        }
+        if (obj.CompareTag(TagsAndLayers.s_Trampoline_Tag) && obj.GetComponent<Trampoline>() is { IsTriggered: false } trampoline
+            && player.GroundType == PlayerGroundType.Trampoline)
+        {
+            Launch(player, TrampolineImpulse);
+            trampoline.SetTriggered();
+        }
+        if (obj.CompareTag(TagsAndLayers.s_JumpBoost_Tag) && obj.GetComponent<JumpBoost>() is { IsTriggered: false } boost
+            && player.GroundType == PlayerGroundType.JumpBoost && player.State != PlayerState.Jumping)
+        {
+            Launch(player, JumpBoostImpulse);
+            boost.SetTriggered();
+        }
+    }
+
+    static void Launch(Player player, Vector3 impulse)
+    {
+        player.ChangeState(PlayerState.Jumping);
+        if (player.Rb == null) return;
+        player.Rb.Velocity = Vector3.Zero;
+        player.Rb.AddForce(impulse, ForceMode.Impulse);
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (player_ref != null && OnGroundLayer(collision.SceneObject)) player_ref.SetPlayerContactWithGround(false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var player = player_ref;
+        if (player == null) return;
+        var obj = collision.SceneObject;
+
+        if (obj.CompareTag(TagsAndLayers.s_Obstacle_Tag) && obj.GetComponentInParent<Obstacle>() is { } obstacle)
+            HitObstacle(player, obstacle, obj, IsFrontal(collision));
+
+        if (obj.CompareTag(TagsAndLayers.s_ObstacleBreakable_Tag) && obj.GetComponent<ObstacleBreakable>() is { } breakable && IsFrontal(collision))
+            HitBreakable(player, breakable, KnockBack);
+
+        if (obj.CompareTag(TagsAndLayers.s_PiggyBank_Tag) && obj.GetComponent<ObstacleBreakable>() is { } piggy && IsFrontal(collision))
+            HitBreakable(player, piggy, PiggyBankKnockBack);
+
+        if (OnGroundLayer(obj))
+        {
+            if (player.State is PlayerState.Falling or PlayerState.Jumping && obj.CompareTag(TagsAndLayers.s_Ground_Tag)) glassCling_FB?.Play();
+            if (obj.CompareTag(TagsAndLayers.s_Stairs_Tag) && obj.GetComponentInParent<Stair>() is { } stair) LandOnStair(player, stair, obj);
+        }
+
+        if (obj.CompareTag(TagsAndLayers.s_Pillow_Tag) && obj.GetComponent<Pillow>() is { IsUsed: false } pillow && IsCollisionFromTop(collision))
+        {
+            StartRoutine(OnPillowImpacted());
+            pillow.CompressPillow();
+        }
+    }
+
+    /// <summary>
+    /// A hit from the front: the contact normal, pointing at the player, does not point along its travel. A
+    /// contact reported without points is no hit at all.
+    /// </summary>
+    bool IsFrontal(Collision collision) =>
+        collision.ContactCount > 0 && Vector3.Dot(collision.GetContact(0).Normal, Transform.Forward) <= 0f;
+
+    public bool IsCollisionFromTop(Collision collision) =>
+        collision.ContactCount > 0 && Vector3.Dot(collision.GetContact(0).Normal, Vector3.UnitY) > 0.7f;
+
+    void HitObstacle(Player player, Obstacle obstacle, SceneObject obj, bool frontal)
+    {
+        switch (obstacle.Type)
+        {
+            case ObstacleType.ParkingPoles or ObstacleType.BrickWall or ObstacleType.ConcreteRoadBlock or ObstacleType.TankBlocker:
+                if (!frontal) return;
+                ApplyImpactDamage(obstacle.DamageToGive);
+                KnockBackWith(player, KnockBack);
+                if (obstacle.Type != ObstacleType.BrickWall) obj.GetComponentInParent<ObstacleActivate>()?.DeActive();
+                break;
+            case ObstacleType.Hammer:
+                ApplyImpactDamage(obstacle.DamageToGive);
+                StartRoutine(OnObstacleImpacted_Hammer());
+                obstacle.DisableCollider();
+                break;
+            case ObstacleType.FlowerPot or ObstacleType.BowlingBall or ObstacleType.FootpathBricks or ObstacleType.Spikes
+                or ObstacleType.GymEquipment or ObstacleType.FireExtinguisher or ObstacleType.TallLamp:
+                if (!frontal) return;
+                ApplyImpactDamage(obstacle.DamageToGive);
+                redDamage_FB?.Play();
+                KnockBackWith(player, KnockBack, spikes: true);
+                obj.GetComponentInParent<ObstacleActivate>()?.DeActive();
+                break;
+            case ObstacleType.GiftBox:
+                if (!frontal) return;
+                ApplyImpactDamage(obstacle.DamageToGive);
+                if (obj.GetComponent<GiftBox>() is { } gift)
+                {
+                    gift.DecrementHealth(damageCanGivePerBreakableObstacle);
+                    gift.PlayGiftBoxHitGiggle_FB();
+                }
+                KnockBackWith(player, KnockBack);
+                break;
+        }
+    }
+
+    void HitBreakable(Player player, ObstacleBreakable breakable, Vector3 knock)
+    {
+        ApplyImpactDamage(breakable.CurrentHealth);
+        breakable.TakeDamage_Fracture(damageCanGivePerBreakableObstacle);
+        KnockBackWith(player, knock, spikes: knock == PiggyBankKnockBack);
+    }
+
+    /// <summary>Unless already reeling from a hit: the impact spell and a hop up and back.</summary>
+    void KnockBackWith(Player player, Vector3 impulse, bool spikes = false)
+    {
+        if (player.State == PlayerState.Impacted) return;
+        StartRoutine(spikes ? OnObstacleImpacted_Spikes() : OnObstacleImpacted());
+        player.Rb?.AddForce(impulse, ForceMode.Impulse);
+    }
+
+    void LandOnStair(Player player, Stair stair, SceneObject obj)
+    {
+        if (!stair.IsTriggered)
+        {
+            if (player.State == PlayerState.Falling)
+            {
+                if (player.PlayerBoltPowerup_ref is { State: PlayerPowerupState.Active })
+                {
+                    if (stair.Type != StairType.Curreny_Stair) stair.DisableTopStair();
+                    stair.SetTriggered();
+                    player.ChangeState(PlayerState.Movement);
+                    impactOnBoltPowerUp_FB?.Play();
+                }
+                else
+                {
+                    if (stair.ColorType == StairColorType.Red) redDamage_FB?.Play();
+                    ApplyFallDamage(stair.CurrentDamage);
+                    stair.SetTriggered();
+                }
+                if (stair.Type == StairType.Curreny_Stair && obj.GetComponentInParent<CurrencyStair>() is { } pay)
+                {
+                    pay.PlayCollectFeedback();
+                    var currency = CurrencyManager.Instance;
+                    currency.AddCurrencyCollected(pay.RewardAmount);
+                    currency.Update_RegularLvl_Currency_Stats(pay.RewardAmount, 0, 0);
+                    var texts = CustomFloatingTextManager.Instance;
+                    texts.ShowFloatingText(pay.RewardAmount, texts.Green_Color, CustomFloatingTextSymbol.DollarSymbol, true);
+                }
+            }
+            else
+            {
+                stair.SetTriggered();
+            }
+        }
+        if (stair.Type == StairType.LevelEnd_Stair)
+        {
+            obj.GetComponent<ColorChange>()?.StartColorChange();
+            CurrentRewardCollider = obj.GetComponent<RewardCollider>();
+            if (CurrentRewardCollider != null)
+            {
+                var currency = CurrencyManager.Instance;
+                currency.SetRewardmultiplier(CurrentRewardCollider.Value);
+                currency.Update_PiggyRush_Currency_Stats(0, CurrentRewardCollider.Value);
+            }
+        }
+    }
+
+    IEnumerator<Wait> Impacted()
+    {
+        player_ref?.ChangeState(PlayerState.Impacted);
+        yield return Wait.Seconds(ImpactSeconds);
+        player_ref?.ChangeState(PlayerState.Movement);
+    }
+
+    IEnumerator<Wait> OnObstacleImpacted() => Impacted();
+    IEnumerator<Wait> OnObstacleImpacted_Hammer() => Impacted();
+    IEnumerator<Wait> OnObstacleImpacted_Spikes() => Impacted();
+
+    IEnumerator<Wait> OnPillowImpacted()
+    {
+        yield return Wait.NextFrame;
+        var player = player_ref;
+        if (player?.Rb != null)
+        {
+            player.Rb.IsKinematic = true;
+            // Back to physics at once, unless the run has ended meanwhile.
+            if (player.CanBodyMoveAgain) player.Rb.IsKinematic = false;
+        }
+        player?.ChangeState(PlayerState.Movement);
+    }
+
+    /// <summary>The decision gates' short hold of the body; it stays held when the run has ended meanwhile.</summary>
+    public IEnumerator<Wait> DelayEnableIsKinamatic()
+    {
+        yield return Wait.Seconds(DecisionGateHoldSeconds);
+        var player = player_ref;
+        if (player?.Rb != null && player.CanBodyMoveAgain) player.Rb.IsKinematic = false;
+    }
 
     public void CheckGroundType()
     {

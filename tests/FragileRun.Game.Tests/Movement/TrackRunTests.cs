@@ -15,7 +15,9 @@ public class TrackRunTests
 
         // The last segment ends past z = 250; the run gets there without falling off.
         Assert.True(trace.Positions[^1].Z > 245f, $"The run ended at z = {trace.Positions[^1].Z}.");
-        Assert.DoesNotContain(trace.States, s => s != PlayerState.Movement && s != PlayerState.StartIdle);
+        Assert.DoesNotContain(trace.States, s => s is not (PlayerState.Movement or PlayerState.StartIdle or PlayerState.Falling));
+        // The item drops from step to step down the stairs and leaves the crest of a slope for a moment.
+        Assert.Contains(trace.States, s => s == PlayerState.Falling);
 
         // Each step may overshoot the cap by what its own acceleration adds in one step.
         float dt = 0.02f;
@@ -35,7 +37,8 @@ public class TrackRunTests
         // Swipes at frames 120 (right), 260 (left) and 420 (right), each over 18 frames.
         Assert.True(X(trace, 200) - X(trace, 120) > 1f, "The right swipe did not move the item right.");
         Assert.True(X(trace, 340) - X(trace, 260) < -1f, "The left swipe did not move the item left.");
-        Assert.True(X(trace, 500) - X(trace, 420) > 0.5f, "The second right swipe did not move the item right.");
+        // The second comes as the item flies off the crest of the downhill, where a falling item takes no steering.
+        Assert.True(X(trace, 500) - X(trace, 420) > 0.3f, "The second right swipe did not move the item right.");
     }
 
     [Fact]
