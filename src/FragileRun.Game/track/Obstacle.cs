@@ -10,5 +10,11 @@ public sealed class Obstacle : Component
     public float DamageToGive;
     public bool IsOnStair;
 
+    protected override void OnStarted()
+    {
+        // On stairs the player rolls through it and only the trigger response hurts.
+        if (IsOnStair && collider != null) collider.IsTrigger = true;
+    }
+
     public void DisableCollider() { if (collider != null) collider.Enabled = false; }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using FragileRun.Engine;
 
 namespace FragileRun.Game;
@@ -11,6 +12,23 @@ public sealed class ObstacleActivate : Component
     public FeedbackPlayer? obstacleEnable_FB, obstacleDisable_FB;
     public Collider? collider;
 
-    public void Active() { }
-    public void DeActive() { }
+    protected override void OnEnabled()
+    {
+        // Hidden until its enable feedback grows it back.
+        if (disableTransformerOnEnable && transformer != null) transformer.LocalScale = Vector3.Zero;
+    }
+
+    public void Active() => StartRoutine(DelayActive());
+
+    IEnumerator<Wait> DelayActive()
+    {
+        yield return Wait.Seconds(delay);
+        obstacleEnable_FB?.Play();
+    }
+
+    public void DeActive()
+    {
+        if (collider != null) collider.Enabled = false;
+        obstacleDisable_FB?.Play();
+    }
 }
