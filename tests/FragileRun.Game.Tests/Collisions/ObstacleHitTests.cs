@@ -88,7 +88,7 @@ public class ObstacleHitTests
         float riseBefore = player.Rb!.Velocity.Y;
         game.RunUntil(() =>
         {
-            if (game.Health() < before - Damage + 0.001f) return true;
+            if (game.Health() < before - 2 * Damage + 0.001f) return true;
             riseBefore = player.Rb.Velocity.Y;
             return false;
         }, timeoutSeconds: 0.3);
@@ -97,7 +97,7 @@ public class ObstacleHitTests
         game.RunUntil(() => player.State != PlayerState.Impacted, timeoutSeconds: 1);
 
         Assert.Equal(2 * Damage, before - game.Health(), 3);
-        Assert.True(hop < riseBefore + 2f, $"The second hit hopped again: {riseBefore} before, {hop} after.");
+        Assert.True(hop <= riseBefore + 0.5f, $"The second hit hopped again: {riseBefore} before, {hop} after.");
         Assert.Equal(1, log.Count(PlayerState.Impacted));
         Assert.InRange(log.After(PlayerState.Impacted)!.Value.At - firstAt, 0.5 - SpellSlop, 0.5 + SpellSlop);
         Assert.False(second.collider!.Enabled, "The second pot still has its collider after the hit.");
