@@ -158,7 +158,8 @@ public static class Palette
     public static readonly Color StairRed = Color.FromBytes(244, 78, 78);
     public static readonly Color StairYellow = Color.FromBytes(255, 206, 64);
     public static readonly Color StairGreen = Color.FromBytes(96, 212, 110);
-    public static readonly Color StairGold = Color.FromBytes(255, 184, 40);
+    /// <summary>The paying step: a colour no damaging step uses, under a gold coin.</summary>
+    public static readonly Color StairBonus = Color.FromBytes(160, 116, 255);
     public static readonly Color StairBody = Color.FromBytes(236, 230, 240);
     public static readonly Color PillowCloth = Color.FromBytes(180, 200, 255);
     public static readonly Color PillowButton = Color.FromBytes(120, 146, 236);

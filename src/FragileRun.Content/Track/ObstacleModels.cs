@@ -313,14 +313,15 @@ public sealed class ObstacleModels
             var prism = ProceduralMeshes.Prism(profile, BarrierLength, new Vector2(0f, 0.35f), "Barrier");
             // Sweep axis z becomes x; the profile's +x, its front, faces the player.
             barrierMesh = ProceduralMeshes.Placed(prism, At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)));
-            var stripe = ProceduralMeshes.Box(new Vector3(0.36f, 0.26f, 0.03f));
+            var stripe = ProceduralMeshes.Box(new Vector3(0.37f, 0.3f, 0.03f));
             var reds = new List<(Mesh, Matrix4x4)>();
             var whites = new List<(Mesh, Matrix4x4)>();
             float tilt = MathF.Atan2(0.09f, 0.58f) * MathUtil.Rad2Deg;
             for (int i = 0; i < 8; i++)
             {
                 float x = -BarrierLength / 2f + 0.19f + i * 0.37f;
-                var place = At(new Vector3(x, 0.64f, -0.167f), MathUtil.Euler(tilt, 0, 0) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f));
+                // A chequered reflector band flush with the upper face.
+                var place = At(new Vector3(x, 0.62f, -0.168f), MathUtil.Euler(tilt, 0, 0));
                 (i % 2 == 0 ? reds : whites).Add((stripe, place));
             }
             barrierRedMesh = ProceduralMeshes.Combine("BarrierRed", reds.ToArray());
@@ -346,7 +347,8 @@ public sealed class ObstacleModels
             // Three beams at right angles, tipped so the cube's diagonal stands upright: it rests on three ends.
             var tip = QuaternionMath.FromToRotation(Vector3.Normalize(Vector3.One), Vector3.UnitY);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f) * tip;
-            float lift = HedgehogBeam / 2f / MathF.Sqrt(3f) + 0.1f;
+            // The beams' ends just touch the ground.
+            float lift = HedgehogBeam / 2f / MathF.Sqrt(3f) + 0.03f;
             var centre = new Vector3(0, lift, 0);
             var web = ProceduralMeshes.Box(new Vector3(HedgehogBeam, 0.08f, 0.26f));
             var flange = ProceduralMeshes.Box(new Vector3(HedgehogBeam, 0.26f, 0.06f));
@@ -585,7 +587,7 @@ public sealed class ObstacleModels
     public SceneObject Coin()
     {
         var root = Root("CoinModel");
-        coinMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.5f, 0.12f, 28), At(Vector3.Zero, AlongZ), "StairCoin");
+        coinMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.7f, 0.16f, 32), At(Vector3.Zero, AlongZ), "StairCoin");
         Part(root, "Coin", coinMesh, Paint(Palette.Coin, 0.6f));
         return root;
     }

@@ -43,7 +43,7 @@ public sealed partial class TrackSegments
             StairColorType.Red => Palette.StairRed,
             StairColorType.Yellow => Palette.StairYellow,
             StairColorType.Green => Palette.StairGreen,
-            _ => Palette.StairGold,
+            _ => Palette.StairBonus,
         };
         m = new Material($"StairTop{color}", c).SetFloat("_Outline", 0.45f).SetColor("_OutlineColor", Color.Lerp(c, Color.White, 0.7f));
         stairTops.Add(color, m);
@@ -151,16 +151,27 @@ public sealed partial class TrackSegments
         currency.RewardAmount = StairDamage.CurrencyReward;
 
         var coin = models.Coin();
-        coin.Transform.LocalPosition = new Vector3(0, (SlabThickness + StairStepDrop) / 2f + 0.85f, 0);
+        coin.Transform.LocalPosition = new Vector3(0, (SlabThickness + StairStepDrop) / 2f + 1f, 0);
         coin.Transform.SetParent(step.Transform, worldPositionStays: false);
         var spin = coin.AddComponent<Animator>();
         var turn = spin.AddState("Spin", loop: true).Add(Tracks.LocalRotation(coin.Transform));
         for (int k = 0; k <= 4; k++) turn.Key(0.4f * k, Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 2f));
         spin.DefaultState = "Spin";
 
+        var rewardObj = new SceneObject("RewardLabel");
+        rewardObj.Transform.LocalPosition = coin.Transform.LocalPosition + new Vector3(0, 1.1f, 0);
+        rewardObj.Transform.SetParent(step.Transform, worldPositionStays: false);
+        var reward = rewardObj.AddComponent<WorldLabel>();
+        reward.Text = string.Concat("+", NumberText.Of(StairDamage.CurrencyReward));
+        reward.Size = 1f;
+        reward.Color = Palette.GainGreen;
+        reward.OutlineColor = Color.FromBytes(20, 70, 30, 240);
+        reward.OutlineWidth = 0.1f;
+
         var collect = EffectLibrary.CoinPickup(step.Transform);
         collect.Transform.LocalPosition = coin.Transform.LocalPosition;
         collect.Steps.Insert(0, new SetActiveStep { Target = coin, Value = false });
+        collect.Steps.Insert(1, new SetActiveStep { Target = rewardObj, Value = false });
         currency.currencyCollect_FB = collect;
     }
 
