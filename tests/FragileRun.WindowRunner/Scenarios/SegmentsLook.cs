@@ -80,6 +80,15 @@ public sealed class SegmentsLook : IWindowScenario
         Close("obstacle-brickwall.png", street!, "BrickWall", 6f, 1.9f, side: 0.5f);
         Close("obstacle-sawblade.png", street!, "SawBlade", 4.5f, 1.6f, side: 0.9f);
         Close("obstacle-spikes.png", street!, "Spikes", 4.5f, 1f, side: 0.3f);
+        shots.Add(new Shot("obstacle-knocked.png", Vector3.Zero, Vector3.Zero, () =>
+        {
+            var pots = new List<ObstacleActivate>();
+            street!.GetComponentsInChildren(pots);
+            var pot = pots.Find(a => a.Name == "FlowerPot")!;
+            var at = pot.Transform.Position;
+            Aim(camera!.Transform, at + new Vector3(3.5f, 2.2f, -1.5f), at + new Vector3(0, 0.6f, 0.4f));
+            pot.DeActive();
+        }, Frames: 14));
         shots.Add(new Shot("alley-waiting.png", new Vector3(AlleyX + 3, 7, 24), new Vector3(AlleyX, 1, 48)));
         Close("obstacle-bowlingball.png", alley!, "WaitingBall", 2.8f, 1.2f, side: 0.4f);
         Close("obstacle-hammer.png", alley!, "HammerGantry", 9f, 5f, side: 0.2f);
@@ -87,6 +96,11 @@ public sealed class SegmentsLook : IWindowScenario
         shots.Add(new Shot("alley-stopped.png", new Vector3(AlleyX + 5, 5, -6), new Vector3(AlleyX, 0.5f, 4), Frames: 90));
         shots.Add(new Shot("stairs-top.png", new Vector3(StairsX, 6, -6), new Vector3(StairsX, -3, 10)));
         shots.Add(new Shot("stairs-side.png", new Vector3(StairsX + 14, 3, 4), new Vector3(StairsX, -3, 12)));
+        shots.Add(new Shot("stairs-bonus.png", Vector3.Zero, Vector3.Zero, () =>
+        {
+            var at = Of(stairs!, "CoinModel");
+            Aim(camera!.Transform, at + new Vector3(-2.5f, 3f, -6f), at + new Vector3(0, -0.5f, 0));
+        }));
         shots.Add(new Shot("stairs-pillow.png", Vector3.Zero, Vector3.Zero, () =>
         {
             var at = Of(stairs!, "Pillow");
