@@ -135,6 +135,47 @@ public static class EffectLibrary
         return player;
     }
 
+    /// <summary>An obstacle popping up: its animator's pop (which brings the model to full size), a pop and a puff of dust.</summary>
+    public static FeedbackPlayer ObstaclePopUp(Transform parent, Animator model, float dustRadius)
+    {
+        var player = Make(parent, "ObstacleEnableFeedback");
+        var pop = player.Add(new InvokeStep());
+        pop.Event.Add(model, static a => a.SetTrigger(ObstacleAnimation.PopTrigger));
+        player.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.55f, PitchMin = 0.7f, PitchMax = 0.9f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Dust(player.Transform, dustRadius), Placement = ParticlePlacement.InPlace });
+        return player;
+    }
+
+    /// <summary>An obstacle knocked out of the way: its animator's tumble, a thud (or a clang for metal) and dust.</summary>
+    public static FeedbackPlayer ObstacleKnockedOver(Transform parent, Animator model, float dustRadius, bool metal)
+    {
+        var player = Make(parent, "ObstacleDisableFeedback");
+        var knock = player.Add(new InvokeStep());
+        knock.Event.Add(model, static a => a.SetTrigger(ObstacleAnimation.KnockTrigger));
+        player.Add(new SoundStep { Clip = metal ? SoundLibrary.Clang : SoundLibrary.Thud, Volume = 0.8f, PitchMin = 0.9f, PitchMax = 1.1f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Dust(player.Transform, dustRadius), Placement = ParticlePlacement.InPlace, Delay = 0.18f });
+        return player;
+    }
+
+    /// <summary>Something switched on: a plain pop, with a dust puff at the feedback's place.</summary>
+    public static FeedbackPlayer PopWithDust(Transform parent, string name)
+    {
+        var player = Make(parent, name);
+        player.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.5f, PitchMin = 0.6f, PitchMax = 0.75f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Dust(player.Transform), Placement = ParticlePlacement.InPlace });
+        return player;
+    }
+
+    /// <summary>A pillow catching the item: a soft poof and a squash-and-swell of the cushion.</summary>
+    public static FeedbackPlayer PillowImpact(Transform parent, Transform cushion)
+    {
+        var player = Make(parent, "PillowImpactFeedback");
+        player.Add(new SoundStep { Clip = SoundLibrary.Poof, Volume = 0.8f, PitchMin = 0.9f, PitchMax = 1.1f });
+        player.Add(new ParticlesStep { System = ParticlePresets.Dust(player.Transform, 0.9f), Placement = ParticlePlacement.InPlace });
+        player.Add(new ScalePunchStep { Target = cushion, Amount = new Vector3(0.12f, 0f, 0.12f), Duration = 0.4f, Curve = Curve.Bump() });
+        return player;
+    }
+
     static FeedbackPlayer Make(Transform parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);

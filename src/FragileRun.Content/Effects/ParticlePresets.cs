@@ -153,6 +153,28 @@ public static class ParticlePresets
         return p;
     }
 
+    public static readonly Color DustLight = Color.FromBytes(240, 228, 206, 220);
+    public static readonly Color DustDark = Color.FromBytes(196, 180, 160, 0);
+
+    /// <summary>A low ring of soft dust puffs that roll out along the ground and thin away, under something landing or falling.</summary>
+    public static ParticleSystem Dust(Transform parent, float radius = 0.6f)
+    {
+        var p = Make(parent, "Dust", max: 32);
+        p.Bursts.Add(new ParticleBurst(0f, 16));
+        p.Lifetime = new FloatRange(0.45f, 0.8f);
+        p.StartSpeed = new FloatRange(1.5f, 3.2f);
+        p.StartSize = new FloatRange(0.35f, 0.6f);
+        p.Shape = ParticleShape.Cone;
+        // Nearly flat: the puffs spread out sideways rather than up.
+        p.ConeAngle = 84f;
+        p.Radius = radius;
+        p.Drag = 3f;
+        p.Gravity = new Vector3(0, 0.6f, 0);
+        p.ColorOverLife = Gradient.Of(DustLight, DustLight.WithAlpha(0.6f), DustDark, 0.4f);
+        p.SizeOverLife = Curve.Line(0.6f, 1.5f);
+        return p;
+    }
+
     static ParticleSystem Make(Transform? parent, string name, int max)
     {
         var obj = new SceneObject(name);

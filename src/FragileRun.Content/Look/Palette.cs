@@ -116,6 +116,54 @@ public static class Palette
     public static readonly Color JoystickRing = new(1f, 1f, 1f, 0.35f);
     public static readonly Color JoystickKnob = new(1f, 1f, 1f, 0.8f);
 
+    // Obstacles: saturated toy-like paint on each kind, so a glance tells a pot from a barrier at speed.
+    public static readonly Color Terracotta = Color.FromBytes(226, 110, 64);
+    public static readonly Color TerracottaRim = Color.FromBytes(244, 140, 92);
+    public static readonly Color Soil = Color.FromBytes(96, 62, 40);
+    public static readonly Color Leaf = Color.FromBytes(70, 186, 74);
+    public static readonly Color LeafDark = Color.FromBytes(40, 140, 60);
+    public static readonly Color Petal = Color.FromBytes(255, 96, 150);
+    public static readonly Color PetalCentre = Color.FromBytes(255, 220, 60);
+    public static readonly Color BrickRed = Color.FromBytes(206, 76, 52);
+    public static readonly Color BrickDark = Color.FromBytes(178, 58, 44);
+    public static readonly Color Mortar = Color.FromBytes(236, 222, 196);
+    public static readonly Color Coping = Color.FromBytes(200, 196, 190);
+    public static readonly Color Paver = Color.FromBytes(222, 120, 78);
+    public static readonly Color PaverGrey = Color.FromBytes(176, 170, 166);
+    public static readonly Color Pallet = Color.FromBytes(196, 150, 92);
+    public static readonly Color Steel = Color.FromBytes(196, 204, 216);
+    public static readonly Color SteelDark = Color.FromBytes(70, 76, 90);
+    public static readonly Color WeightRed = Color.FromBytes(232, 50, 56);
+    public static readonly Color WeightBlue = Color.FromBytes(52, 110, 232);
+    public static readonly Color RubberBlack = Color.FromBytes(38, 38, 44);
+    public static readonly Color ExtinguisherRed = Color.FromBytes(236, 32, 36);
+    public static readonly Color LampPole = Color.FromBytes(40, 96, 86);
+    public static readonly Color LampGlow = Color.FromBytes(255, 238, 150);
+    public static readonly Color BollardRed = Color.FromBytes(236, 48, 48);
+    public static readonly Color BollardWhite = Color.FromBytes(250, 250, 246);
+    public static readonly Color HazardYellow = Color.FromBytes(255, 204, 40);
+    public static readonly Color HazardBlack = Color.FromBytes(44, 44, 50);
+    public static readonly Color Concrete = Color.FromBytes(204, 202, 196);
+    public static readonly Color HedgehogSteel = Color.FromBytes(214, 96, 52);
+    public static readonly Color SawSteel = Color.FromBytes(226, 232, 240);
+    public static readonly Color SpikeSteel = Color.FromBytes(216, 222, 232);
+    public static readonly Color BowlingBall = Color.FromBytes(120, 60, 220);
+    public static readonly Color BowlingLane = Color.FromBytes(236, 196, 136);
+    public static readonly Color BowlingLaneDark = Color.FromBytes(222, 178, 116);
+    public static readonly Color HammerHead = Color.FromBytes(230, 54, 60);
+    public static readonly Color HammerHandle = Color.FromBytes(176, 118, 64);
+    public static readonly Color Gantry = Color.FromBytes(255, 190, 50);
+
+    // Gameplay stairs: the colour says how hard a landing hurts.
+    public static readonly Color StairRed = Color.FromBytes(244, 78, 78);
+    public static readonly Color StairYellow = Color.FromBytes(255, 206, 64);
+    public static readonly Color StairGreen = Color.FromBytes(96, 212, 110);
+    /// <summary>The paying step: a colour no damaging step uses, under a gold coin.</summary>
+    public static readonly Color StairBonus = Color.FromBytes(160, 116, 255);
+    public static readonly Color StairBody = Color.FromBytes(236, 230, 240);
+    public static readonly Color PillowCloth = Color.FromBytes(180, 200, 255);
+    public static readonly Color PillowButton = Color.FromBytes(120, 146, 236);
+
     /// <summary>Puts the sky gradient, the hemisphere ambient and the fog of the game's look into a runtime's settings.</summary>
     public static void ApplyWorldLook(RenderSettings settings)
     {

@@ -9,7 +9,7 @@ public static class SoundLibrary
 {
     public const int SampleRate = Synth.SampleRate;
 
-    static AudioClip? glassClink, glassTink, pop, coinPickup, whoosh, rollingLoop, gateChime, crack, shatter;
+    static AudioClip? glassClink, glassTink, pop, coinPickup, whoosh, rollingLoop, gateChime, crack, shatter, thud, clang, poof;
 
     /// <summary>A glass being tapped: bright, inharmonic partials that die away fast.</summary>
     public static AudioClip GlassClink => glassClink ??= new AudioClip("GlassClink", SampleRate, MakeGlassClink());
@@ -38,8 +38,17 @@ public static class SoundLibrary
     /// <summary>Glass cracking: a sharp snap and splintering crackle over a low knock.</summary>
     public static AudioClip Crack => crack ??= new AudioClip("Crack", SampleRate, MakeCrack());
 
+    /// <summary>Something heavy knocked over: a dull low knock with a short scrape of grit.</summary>
+    public static AudioClip Thud => thud ??= new AudioClip("Thud", SampleRate, MakeThud());
+
+    /// <summary>Metal struck: a bright, inharmonic ring that dies away over half a second.</summary>
+    public static AudioClip Clang => clang ??= new AudioClip("Clang", SampleRate, MakeClang());
+
+    /// <summary>A soft cushion squashed: a muffled puff of air.</summary>
+    public static AudioClip Poof => poof ??= new AudioClip("Poof", SampleRate, MakePoof());
+
     /// <summary>Every clip, built now; a loading screen can call this to spare the first play the synthesis.</summary>
-    public static IReadOnlyList<AudioClip> All() => [GlassClink, GlassTink, Pop, CoinPickup, Whoosh, RollingLoop, GatePassChime, Crack, Shatter];
+    public static IReadOnlyList<AudioClip> All() => [GlassClink, GlassTink, Pop, CoinPickup, Whoosh, RollingLoop, GatePassChime, Crack, Shatter, Thud, Clang, Poof];
 
     static float[] MakeGlassClink()
     {
@@ -231,5 +240,53 @@ public static class SoundLibrary
             Synth.AddPartial(b, f * 2.37f, level * 0.4f, 60f, start, attack: 0.0006f);
         }
         return Synth.Edges(Synth.Normalize(b, 0.9f), 0.0005f, 0.03f);
+    }
+    static float[] MakeThud()
+    {
+        var b = Synth.Buffer(0.32f);
+        var noise = new Synth.Noise(149);
+        var low = new Synth.Filter();
+        float phase = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = Synth.Time(i);
+            // The body: a low tone that sags in pitch as it dies, like a weight landing on boards.
+            float f = 70f + 60f * MathF.Exp(-t * 30f);
+            phase += MathF.Tau * f / SampleRate;
+            float body = MathF.Sin(phase) * MathF.Exp(-t * 18f) * MathF.Min(1f, t / 0.002f);
+            float grit = low.Step(noise.Next(), 600f).Band * MathF.Exp(-t * 35f);
+            b[i] = body + 0.6f * grit;
+        }
+        return Synth.Edges(Synth.Normalize(b, 0.9f));
+    }
+
+    static float[] MakeClang()
+    {
+        var b = Synth.Buffer(0.7f);
+        ReadOnlySpan<float> ratios = [1f, 1.47f, 2.09f, 2.56f, 3.9f];
+        ReadOnlySpan<float> levels = [1f, 0.7f, 0.5f, 0.35f, 0.2f];
+        ReadOnlySpan<float> decays = [6f, 8f, 11f, 14f, 22f];
+        const float f0 = 520f;
+        for (int k = 0; k < ratios.Length; k++)
+            Synth.AddPartial(b, f0 * ratios[k], levels[k], decays[k], attack: 0.0008f);
+        var noise = new Synth.Noise(59);
+        var hp = new Synth.Filter();
+        int hit = (int)(0.006f * SampleRate);
+        for (int i = 0; i < hit; i++) b[i] += 0.6f * (1f - i / (float)hit) * hp.Step(noise.Next(), 3000f).High;
+        return Synth.Edges(Synth.Normalize(b, 0.75f));
+    }
+
+    static float[] MakePoof()
+    {
+        var b = Synth.Buffer(0.3f);
+        var noise = new Synth.Noise(83);
+        var filter = new Synth.Filter();
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = Synth.Time(i);
+            float env = MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 14f);
+            b[i] = env * filter.Step(noise.Next(), 500f + 700f * MathF.Exp(-t * 20f)).Low;
+        }
+        return Synth.Edges(Synth.Normalize(b, 0.7f));
     }
 }

@@ -9,7 +9,7 @@ namespace FragileRun.Content;
 /// running from the origin along +z to its spawn point, where the next segment begins. Walkable surfaces are
 /// on the "Ground" layer, tagged for the ground ray; a fall-death volume lies under each segment.
 /// </summary>
-public sealed class TrackSegments
+public sealed partial class TrackSegments
 {
     /// <summary>Width of the walkable track; the side drive reaches the edges in about half a second.</summary>
     public const float Width = 8f;
@@ -25,6 +25,12 @@ public sealed class TrackSegments
     public SceneObject RegularFinale { get; }
     public SceneObject PiggyFinale { get; }
     public SceneObject MarbleFinale { get; }
+    /// <summary>Sleeping obstacles of every knock-over kind, a brick wall, a saw blade and spikes on a few steps.</summary>
+    public SceneObject ObstacleStreet { get; }
+    /// <summary>A bowling ball rolling back down its lane at the player, and a swinging hammer.</summary>
+    public SceneObject BowlingAlley { get; }
+    /// <summary>Red, yellow and green steps with their damage labels, a gold step and a pillow.</summary>
+    public SceneObject ColourStairRun { get; }
 
     readonly Material ground;
     readonly Material slope;
@@ -48,6 +54,9 @@ public sealed class TrackSegments
         RegularFinale = Finale("RegularFinale", new Material("FinaleRegular", Palette.FinaleRegular));
         PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
         MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
+        ObstacleStreet = ObstacleRun();
+        BowlingAlley = BowlingLane();
+        ColourStairRun = ColourStairs();
     }
 
     /// <summary>
