@@ -17,23 +17,28 @@ public static class LevelList
         var stairs = T(s.StairRun);
         var down = T(s.Downhill);
         var up = T(s.Uphill);
+        var street = T(s.ObstacleStreet);
+        var alley = T(s.BowlingAlley);
+        var colours = T(s.ColourStairRun);
 
         Level L(LevelType type, params Track[] tracks) => new() { LevelType = type, Tracks = new List<Track>(tracks) };
 
         return new List<Level>
         {
             L(LevelType.none),
-            // The first level shows every kind of segment once; it is also the headless test track.
+            // The first level shows every kind of plain segment once and nothing that hurts; it is also the
+            // headless test track.
             L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat),
-            L(LevelType.Regular, flat, down, flat, strip, stairs, flat),
+            // From the second level on the track fights back, one new danger at a time.
+            L(LevelType.Regular, flat, street, flat, strip, stairs, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat),
-            L(LevelType.Regular, flat, strip, stairs, flat, up, flat, down, flat),
-            L(LevelType.Regular, flat, down, down, flat, strip, stairs, strip, stairs, flat),
+            L(LevelType.Regular, flat, strip, colours, flat, up, flat, down, flat),
+            L(LevelType.Regular, flat, alley, flat, down, flat, street, flat),
             L(LevelType.MarbleRush_Bonus, flat, down, flat, up, flat),
-            L(LevelType.Regular, flat, strip, stairs, flat, down, flat, strip, stairs, flat),
-            L(LevelType.Regular, flat, up, flat, down, down, flat, strip, stairs, flat),
+            L(LevelType.Regular, flat, street, flat, strip, colours, flat, down, flat),
+            L(LevelType.Regular, flat, up, flat, alley, flat, down, flat, strip, colours, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat, down, flat),
-            L(LevelType.Regular, flat, strip, stairs, flat, up, down, flat, strip, stairs, strip, stairs, flat),
+            L(LevelType.Regular, flat, street, down, flat, alley, flat, strip, colours, flat),
         };
     }
 }
