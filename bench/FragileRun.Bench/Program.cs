@@ -19,6 +19,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["startup"] = StartupBench.Run,
     ["frames"] = GameFramesBench.Run,
     ["shatter"] = ShatterBench.Run,
+    ["obstacles"] = ObstacleBench.Run,
 };
 try
 {
