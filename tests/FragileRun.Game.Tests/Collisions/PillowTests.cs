@@ -42,4 +42,22 @@ public class PillowTests
         Assert.False(pillow.IsUsed);
         Assert.False(pillow.stair!.IsTriggered);
     }
+
+    [Fact]
+    public void A_pillow_caught_just_as_the_level_fails_leaves_the_body_held()
+    {
+        using var game = CarriedItemRig.BootInPlay();
+        var player = game.Player();
+        game.DropFrom(1.2f);
+        var pillow = game.PlacePillow(ahead: -1f, height: 0.3f, length: 12f);
+        var probe = pillow.SceneObject.AddComponent<ContactProbe>();
+
+        game.RunUntil(() => probe.Contacts > 0, timeoutSeconds: 2);
+        // The catch routine waits a frame; the level fails in between.
+        game.Fail();
+        game.RunFrames(3);
+
+        Assert.True(pillow.IsUsed);
+        Assert.True(player.Rb!.IsKinematic);
+    }
 }
