@@ -4,16 +4,22 @@ namespace FragileRun.Game.Tests.Collisions;
 
 public class PillowTests
 {
+    /// <summary>Drops the running player onto a long pad under it and waits for the touch.</summary>
+    static (Pillow Pillow, ContactProbe Probe) FallOntoPillow(GameHarness game)
+    {
+        game.DropFrom(1.2f);
+        var pillow = game.PlacePillow(ahead: -1f, height: 0.3f, length: 12f);
+        var probe = pillow.SceneObject.AddComponent<ContactProbe>();
+        game.RunUntil(() => probe.Contacts > 0, timeoutSeconds: 2);
+        return (pillow, probe);
+    }
+
     [Fact]
     public void A_fall_onto_a_pillow_is_caught_once_and_the_player_rolls_on()
     {
         using var game = CarriedItemRig.BootInPlay();
         var player = game.Player();
-        game.DropFrom(1.2f);
-        var pillow = game.PlacePillow(ahead: -1f, height: 0.3f, length: 12f);
-        var probe = pillow.SceneObject.AddComponent<ContactProbe>();
-
-        game.RunUntil(() => probe.Contacts > 0, timeoutSeconds: 2);
+        var (pillow, probe) = FallOntoPillow(game);
         // The pad is not ground, so only the catch ends the fall.
         game.RunUntil(() => player.State == PlayerState.Movement, timeoutSeconds: 0.25);
 
@@ -48,11 +54,7 @@ public class PillowTests
     {
         using var game = CarriedItemRig.BootInPlay();
         var player = game.Player();
-        game.DropFrom(1.2f);
-        var pillow = game.PlacePillow(ahead: -1f, height: 0.3f, length: 12f);
-        var probe = pillow.SceneObject.AddComponent<ContactProbe>();
-
-        game.RunUntil(() => probe.Contacts > 0, timeoutSeconds: 2);
+        var (pillow, _) = FallOntoPillow(game);
         // The catch routine waits a frame; the level fails in between.
         game.Fail();
         game.RunFrames(3);

@@ -95,15 +95,7 @@ public sealed class ItemsLook : IWindowScenario
 
     static Camera Build(Scene scene, List<(string Name, SceneObject Template, float Radius, float Length)> designs)
     {
-        Palette.ApplyWorldLook(RenderSettings.Current);
-        var cameraObj = scene.CreateObject("MainCamera");
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        var sun = scene.CreateObject("Sun");
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Color = Palette.Sun;
-        light.Intensity = Palette.SunIntensity;
-        sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
+        var camera = ShowcaseStage.CameraAndSun(scene, 50f);
 
         Solid(scene, "Ground", ProceduralMeshes.Plane(400, 400, 8, 8), new Material("Ground", Palette.Ground), new Vector3(0, -0.45f, 100));
         var path = ProceduralMeshes.Box(new Vector3(6, 0.4f, 80));

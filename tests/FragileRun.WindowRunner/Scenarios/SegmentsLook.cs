@@ -158,15 +158,7 @@ public sealed class SegmentsLook : IWindowScenario
     static Camera Build(Scene scene, out SceneObject street, out SceneObject alley, out SceneObject stairs)
     {
         ProjectSettings.Apply();
-        Palette.ApplyWorldLook(RenderSettings.Current);
-        var cameraObj = scene.CreateObject("MainCamera");
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        var sun = scene.CreateObject("Sun");
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Color = Palette.Sun;
-        light.Intensity = Palette.SunIntensity;
-        sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
+        var camera = ShowcaseStage.CameraAndSun(scene, 55f);
         var stats = scene.CreateObject("PlayerStatsController");
         stats.AddComponent<PlayerStatsController>().Stats = PlayerStatsTable.Build();
 
