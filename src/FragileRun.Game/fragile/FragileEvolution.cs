@@ -523,7 +523,7 @@ public sealed class FragileEvolution : Component
         if (p.Z > 0f)
         {
             var evo = MoveToward(evolutionUI_rect, p, t, screen);
-            if (healthUI_rect != null && evo is { } placed && CanvasPoint(healthUI_rect, p, screen) is { } target)
+            if (healthUI_rect != null && evo is { } placed && ScreenAnchor.CanvasPoint(healthUI_rect, p, screen) is { } target)
                 healthUI_rect.AnchoredPosition = Vector2.Lerp(placed, target, t);
             MoveToward(moneyUI_rect, p, t, screen);
         }
@@ -536,20 +536,9 @@ public sealed class FragileEvolution : Component
 
     static Vector2? MoveToward(UIRect? rect, Vector3 screenPoint, float t, Vector2 screen)
     {
-        if (rect == null || CanvasPoint(rect, screenPoint, screen) is not { } target) return null;
+        if (rect == null || ScreenAnchor.CanvasPoint(rect, screenPoint, screen) is not { } target) return null;
         rect.AnchoredPosition = Vector2.Lerp(rect.AnchoredPosition, target, t);
         return rect.AnchoredPosition;
-    }
-
-    /// <summary>A screen point as the anchored position of a rect anchored at its parent's bottom left.</summary>
-    static Vector2? CanvasPoint(UIRect rect, Vector3 screenPoint, Vector2 screen)
-    {
-        var parent = rect.Transform.Parent?.SceneObject;
-        if (parent == null) return null;
-        var parentRect = UiLayout.RectOf(parent, screen, out var canvas);
-        if (parentRect == null || canvas == null) return null;
-        float scale = canvas.ScaleFor(screen);
-        return new Vector2(screenPoint.X / scale - parentRect.Value.X, screenPoint.Y / scale - parentRect.Value.Y);
     }
 
     public void UpdateMoneyUIText()

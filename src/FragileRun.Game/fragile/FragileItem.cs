@@ -231,9 +231,8 @@ public sealed class FragileItem : Component
     /// <summary>A released item stops where it broke; a carried one has no body of its own and is left as it is.</summary>
     void DisableOnBroken_LevelEnd()
     {
-        if (myRb == null) myRb = GetComponent<PhysicsBody>();
-        if (myRb == null) return;
-        myRb.IsKinematic = true;
+        if (!HasOwnBody()) return;
+        myRb!.IsKinematic = true;
         if (CapsuleCollider != null) CapsuleCollider.Enabled = false;
         if (useLiquid) SpawnPoolSplash();
     }
@@ -251,18 +250,7 @@ public sealed class FragileItem : Component
 
     void PlayerHealth_s_OnHealthCollected_event(float amount, MultiplierGateCalculation calculation)
     {
-        float health = Current_Health;
-        switch (calculation)
-        {
-            case MultiplierGateCalculation.Addition: health += amount; break;
-            case MultiplierGateCalculation.Subtraction: health -= amount; break;
-            case MultiplierGateCalculation.Multiplication: health *= amount; break;
-            // Like the collected pool, the item is left as it is by a zero divisor: a red gate must not mend it.
-            case MultiplierGateCalculation.Division: if (amount != 0f) health /= amount; break;
-        }
-        if (health > 100f) health = 100f;
-        if (health < 0f) health = 0f;
-        Current_Health = health;
+        Current_Health = Math.Clamp(GateMath.Apply(calculation, Current_Health, amount), 0f, 100f);
     }
 
     void PlayerStatsController_s_StatUpgraded_event() => Current_Health = PlayerStatsController.Instance.Upgraded_Health;
@@ -408,16 +396,12 @@ public sealed class FragileItem : Component
     {
         var rect = LiquidContainedUI_RectT;
         if (rect == null || mainCamera == null || mainCamera.IsDestroyed) return;
-        var parent = rect.Transform.Parent?.SceneObject;
-        if (parent == null) return;
         var input = EngineRuntime.Current.Input;
         var screen = new Vector2(input.ScreenWidth, input.ScreenHeight);
         var p = mainCamera.WorldToScreenPoint(target.Position, screen);
-        var parentRect = UiLayout.RectOf(parent, screen, out var canvas);
-        if (parentRect == null || canvas == null || p.Z <= 0f) return;
-        float scale = canvas.ScaleFor(screen);
+        if (p.Z <= 0f || ScreenAnchor.CanvasPoint(rect, p, screen) is not { } at) return;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(p.X / scale - parentRect.Value.X, p.Y / scale - parentRect.Value.Y);
+        rect.AnchoredPosition = at;
     }
 
     public void PlayItemScaleFeedback() => itemScaled_FB?.Play();
@@ -627,19 +611,9 @@ public sealed class FragileItem : Component
 
     public void AddDamageStats(float power, float damage, float size, MultiplierGateCalculation calculation)
     {
-        switch (calculation)
-        {
-            case MultiplierGateCalculation.Multiplication:
-                if (power != 0f) CurrentPower *= power;
-                if (damage != 0f) CurrentDamage *= damage;
-                if (size != 0f) CurrentSize *= size;
-                break;
-            case MultiplierGateCalculation.Addition:
-                CurrentPower += power;
-                CurrentDamage += damage;
-                CurrentSize += size;
-                break;
-        }
+        ApplyStatGate(ref CurrentPower, calculation, power);
+        ApplyStatGate(ref CurrentDamage, calculation, damage);
+        ApplyStatGate(ref CurrentSize, calculation, size);
     }
 
     public void InitilizeDamageStats()

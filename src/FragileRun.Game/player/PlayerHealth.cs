@@ -39,28 +39,9 @@ public sealed class PlayerHealth : Component
         float before = TotalCollectedHealth;
         bool showText = (player_ref ??= GetComponent<Player>()) is not { GameplayState: PlayerGameplayState.LevelEnd };
         var texts = CustomFloatingTextManager.Instance;
-        switch (calculation)
-        {
-            case MultiplierGateCalculation.Addition:
-                TotalCollectedHealth += amount;
-                if (showText) texts.ShowFloatingText(amount, texts.Green_Color, CustomFloatingTextSymbol.Health, true);
-                break;
-            case MultiplierGateCalculation.Subtraction:
-                TotalCollectedHealth -= amount;
-                if (showText) texts.ShowFloatingText(amount, texts.Red_Color, CustomFloatingTextSymbol.Health, false);
-                break;
-            case MultiplierGateCalculation.Multiplication:
-                TotalCollectedHealth *= amount;
-                if (showText) texts.ShowFloatingText(TotalCollectedHealth - before, texts.Green_Color, CustomFloatingTextSymbol.Health, true);
-                break;
-            case MultiplierGateCalculation.Division:
-                // Dividing by zero would give a pool that is not a number; the gate then changes nothing.
-                if (amount != 0f) TotalCollectedHealth /= amount;
-                if (showText) texts.ShowFloatingText(before - TotalCollectedHealth, texts.Red_Color, CustomFloatingTextSymbol.Health, false);
-                break;
-            default:
-                return;
-        }
+        if (!GateMath.Changes(calculation)) return;
+        TotalCollectedHealth = GateMath.Apply(calculation, TotalCollectedHealth, amount);
+        if (showText) GateMath.ShowChange(texts, calculation, amount, before, TotalCollectedHealth, CustomFloatingTextSymbol.Health);
         s_OnHealthCollected_event?.Invoke(amount, calculation);
         TotalCollectedHealth = Math.Clamp(TotalCollectedHealth, 0f, MaxHealth);
     }

@@ -140,26 +140,8 @@ public sealed class PlayerImpact : Component
     {
         float before = CurrentImpactResitance;
         var texts = CustomFloatingTextManager.Instance;
-        switch (calculation)
-        {
-            case MultiplierGateCalculation.Addition:
-                CurrentImpactResitance += amount;
-                texts.ShowFloatingText(amount, texts.Green_Color, CustomFloatingTextSymbol.Shield, true);
-                break;
-            case MultiplierGateCalculation.Subtraction:
-                CurrentImpactResitance -= amount;
-                texts.ShowFloatingText(amount, texts.Red_Color, CustomFloatingTextSymbol.Shield, false);
-                break;
-            case MultiplierGateCalculation.Multiplication:
-                CurrentImpactResitance *= amount;
-                texts.ShowFloatingText(CurrentImpactResitance - before, texts.Green_Color, CustomFloatingTextSymbol.Shield, true);
-                break;
-            case MultiplierGateCalculation.Division:
-                // Dividing by zero would leave a shield that is not a number and never breaks.
-                if (amount != 0f) CurrentImpactResitance /= amount;
-                texts.ShowFloatingText(before - CurrentImpactResitance, texts.Red_Color, CustomFloatingTextSymbol.Shield, false);
-                break;
-        }
+        CurrentImpactResitance = GateMath.Apply(calculation, CurrentImpactResitance, amount);
+        GateMath.ShowChange(texts, calculation, amount, before, CurrentImpactResitance, CustomFloatingTextSymbol.Shield);
         if (CurrentImpactResitance > MaxImpactResistance) CurrentImpactResitance = MaxImpactResistance;
         if (CurrentImpactResitance < 0f) CurrentImpactResitance = 0f;
         // Also when the cap applied: a shield of the cap's size protects from the next hit.
@@ -306,10 +288,10 @@ public sealed class PlayerImpact : Component
             HitObstacle(player, obstacle, obj, IsFrontal(collision));
 
         if (obj.CompareTag(TagsAndLayers.s_ObstacleBreakable_Tag) && obj.GetComponent<ObstacleBreakable>() is { } breakable && IsFrontal(collision))
-            HitBreakable(player, breakable, KnockBack);
+            HitBreakable(player, breakable, KnockBack, spikes: false);
 
         if (obj.CompareTag(TagsAndLayers.s_PiggyBank_Tag) && obj.GetComponent<ObstacleBreakable>() is { } piggy && IsFrontal(collision))
-            HitBreakable(player, piggy, PiggyBankKnockBack);
+            HitBreakable(player, piggy, PiggyBankKnockBack, spikes: true);
 
         if (OnGroundLayer(obj))
         {
@@ -370,11 +352,11 @@ public sealed class PlayerImpact : Component
         }
     }
 
-    void HitBreakable(Player player, ObstacleBreakable breakable, Vector3 knock)
+    void HitBreakable(Player player, ObstacleBreakable breakable, Vector3 knock, bool spikes)
     {
         ApplyImpactDamage(breakable.CurrentHealth);
         breakable.TakeDamage_Fracture(damageCanGivePerBreakableObstacle);
-        KnockBackWith(player, knock, spikes: knock == PiggyBankKnockBack);
+        KnockBackWith(player, knock, spikes);
     }
 
     /// <summary>Unless already reeling from a hit: the impact spell and a hop up and back.</summary>
