@@ -64,13 +64,14 @@ public static class ItemBuilder
         }
 
         MeshRenderer? liquid = null;
+        BottleLiquidControl? control = null;
         if (d.Liquid != null)
         {
             var liquidObj = Child(root, "Liquid", ModelOrigin(d), LieDown);
             liquid = Render(liquidObj, d.Liquid, new Material($"{d.Type}Liquid", d.LiquidColor, ShaderKind.Liquid)
                 .SetColor("_TopColor", d.LiquidTop).SetColor("_RimColor", d.LiquidTop.WithAlpha(0.6f)));
             liquid.SetFloat("_FillAmount", d.FullFill);
-            var control = liquidObj.AddComponent<BottleLiquidControl>();
+            control = liquidObj.AddComponent<BottleLiquidControl>();
             control.fillAmount = d.FullFill;
             control.currentFillAmount = 0f;
         }
@@ -96,7 +97,7 @@ public static class ItemBuilder
 
         item.useLiquid = d.HasLiquid;
         item.liquid_MR = liquid;
-        item.bottleLiquidControl_ref = liquid?.SceneObject.GetComponent<BottleLiquidControl>();
+        item.bottleLiquidControl_ref = control;
         item.Start_LiquidContained = 100f;
         // The item passes 0 when full and this when empty; the liquid control turns it into the shader's level.
         item.max_LiquidShaderFill = d.HasLiquid ? d.FullFill : 0f;

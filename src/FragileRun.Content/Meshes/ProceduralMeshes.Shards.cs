@@ -76,45 +76,11 @@ public static partial class ProceduralMeshes
         var pos = source.Positions;
         var idx = source.Indices;
         var b = new MeshBuilder();
-        var outer = new Dictionary<int, int>();
-        var edges = new HashSet<(int, int)>();
-        foreach (int t in tris)
-            for (int k = 0; k < 3; k++)
-                edges.Add((welded[idx[t * 3 + k]], welded[idx[t * 3 + (k + 1) % 3]]));
-
-        Span<int> v = stackalloc int[3];
-        foreach (int t in tris)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                int s = idx[t * 3 + k];
-                if (!outer.TryGetValue(s, out int m))
-                {
-                    m = b.Vertex(pos[s], source.Normals[s], source.TexCoords[s]);
-                    outer[s] = m;
-                }
-                v[k] = m;
-            }
-            b.Triangle(v[0], v[1], v[2]);
-        }
+        var edges = PatchEdges(idx, welded, tris);
+        AddPatch(b, source, tris, welded, normals, 0f);
         int surface = tris.Count;
-
+        AddPatch(b, source, tris, welded, normals, thickness);
         Vector3 In(int s) => pos[s] - normals[welded[s]] * thickness;
-        var inner = new Dictionary<int, int>();
-        foreach (int t in tris)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                int s = idx[t * 3 + k];
-                if (!inner.TryGetValue(s, out int m))
-                {
-                    m = b.Vertex(In(s), -source.Normals[s], source.TexCoords[s]);
-                    inner[s] = m;
-                }
-                v[k] = m;
-            }
-            b.Triangle(v[0], v[2], v[1]);
-        }
 
         // The walls along the patch's border: each outer edge a->c whose reverse the patch lacks, down to its inner copy.
         foreach (int t in tris)
@@ -135,26 +101,26 @@ public static partial class ProceduralMeshes
         return new MeshShard(b.Build(name), centre, surface);
     }
 
-    static MeshShard BuildShard(Mesh source, int[] welded, List<int> tris, Vector3 meshCentre, float innerDepth, string name)
+    /// <summary>The patch's directed edges between welded vertices: an edge whose reverse is missing borders it.</summary>
+    static HashSet<(int, int)> PatchEdges(ushort[] idx, int[] welded, List<int> tris)
+    {
+        var edges = new HashSet<(int, int)>();
+        foreach (int t in tris)
+            for (int k = 0; k < 3; k++)
+                edges.Add((welded[idx[t * 3 + k]], welded[idx[t * 3 + (k + 1) % 3]]));
+        return edges;
+    }
+
+    /// <summary>
+    /// The patch's triangles, one vertex per source vertex. With an <paramref name="inset"/> the copy is the shell's
+    /// inner face: moved that far in along the welded normals and facing the other way.
+    /// </summary>
+    static void AddPatch(MeshBuilder b, Mesh source, List<int> tris, int[] welded, Vector3[]? normals, float inset)
     {
         var pos = source.Positions;
         var idx = source.Indices;
-        var b = new MeshBuilder();
+        bool inner = inset > 0f;
         var remap = new Dictionary<int, int>();
-        var patchCentre = Vector3.Zero;
-        var edges = new HashSet<(int, int)>();
-        foreach (int t in tris)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                int a = idx[t * 3 + k], c = idx[t * 3 + (k + 1) % 3];
-                edges.Add((welded[a], welded[c]));
-                patchCentre += pos[a];
-            }
-        }
-        patchCentre /= tris.Count * 3;
-        var inner = Vector3.Lerp(meshCentre, patchCentre, Math.Clamp(innerDepth, 0f, 0.95f));
-
         Span<int> v = stackalloc int[3];
         foreach (int t in tris)
         {
@@ -163,13 +129,32 @@ public static partial class ProceduralMeshes
                 int s = idx[t * 3 + k];
                 if (!remap.TryGetValue(s, out int m))
                 {
-                    m = b.Vertex(pos[s], source.Normals[s], source.TexCoords[s]);
+                    m = inner
+                        ? b.Vertex(pos[s] - normals![welded[s]] * inset, -source.Normals[s], source.TexCoords[s])
+                        : b.Vertex(pos[s], source.Normals[s], source.TexCoords[s]);
                     remap[s] = m;
                 }
                 v[k] = m;
             }
-            b.Triangle(v[0], v[1], v[2]);
+            if (inner) b.Triangle(v[0], v[2], v[1]);
+            else b.Triangle(v[0], v[1], v[2]);
         }
+    }
+
+    static MeshShard BuildShard(Mesh source, int[] welded, List<int> tris, Vector3 meshCentre, float innerDepth, string name)
+    {
+        var pos = source.Positions;
+        var idx = source.Indices;
+        var b = new MeshBuilder();
+        var edges = PatchEdges(idx, welded, tris);
+        var patchCentre = Vector3.Zero;
+        foreach (int t in tris)
+            for (int k = 0; k < 3; k++)
+                patchCentre += pos[idx[t * 3 + k]];
+        patchCentre /= tris.Count * 3;
+        var inner = Vector3.Lerp(meshCentre, patchCentre, Math.Clamp(innerDepth, 0f, 0.95f));
+
+        AddPatch(b, source, tris, welded, null, 0f);
         int surface = tris.Count;
 
         // Every directed edge whose reverse is not in the patch borders it; the closing face runs it backwards.

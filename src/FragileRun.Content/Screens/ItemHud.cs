@@ -134,8 +134,9 @@ public static class ItemHud
         var next = BadgeAt("NextItem", display, new Vector2(BadgeX, EvolutionRowY), NextBadgeFace);
         foreach (var slot in evolution.slots)
         {
-            slot.Icon_Current = ItemIcon($"{slot.Type}_Current", current, slot.Type);
-            slot.Icon_Next = ItemIcon($"{slot.Type}_Next", next, slot.Type);
+            var sprite = ItemIcons.For(slot.Type);
+            slot.Icon_Current = ItemIcon($"{slot.Type}_Current", current, sprite);
+            slot.Icon_Next = ItemIcon($"{slot.Type}_Next", next, sprite);
         }
 
         evolution.currentEvoVal_Text = Value("CurrentValue", display, new Vector2(-BadgeX, ValueRowY));
@@ -157,9 +158,9 @@ public static class ItemHud
         return inner.Transform;
     }
 
-    static SceneObject ItemIcon(string name, Transform badge, FragileItemType type)
+    /// <summary>An item's icon in a badge, hidden; a plain box stands in for an item without one.</summary>
+    static SceneObject ItemIcon(string name, Transform badge, Sprite? sprite)
     {
-        var sprite = ItemIcons.For(type);
         SceneObject icon;
         if (sprite != null)
             icon = ScreenKit.Icon(name, badge, sprite, new Vector2(0.5f, 0.5f), Badge * 0.86f);
@@ -186,19 +187,12 @@ public static class ItemHud
         var left = new Vector2(0f, 0.5f);
         var badge = BadgeAt("ItemBadge", display, default, BadgeFace);
         Ui.Place(badge.Parent!.SceneObject, left, new Vector2(Badge + 12, Badge + 12), new Vector2((Badge + 12) * 0.5f, 0));
-        evolution.piggyBankIcon_Gobj = Icon("PiggyBankIcon", badge, ItemIcons.PiggyBank);
-        evolution.marbleRushBottleIcon_Gobj = Icon("MarbleRushBottleIcon", badge, ItemIcons.MarbleBottle);
+        evolution.piggyBankIcon_Gobj = ItemIcon("PiggyBankIcon", badge, ItemIcons.PiggyBank);
+        evolution.marbleRushBottleIcon_Gobj = ItemIcon("MarbleRushBottleIcon", badge, ItemIcons.MarbleBottle);
 
         float x = Badge + 12 + 20f;
         evolution.healthProgressBar_singleItem = SideRow("Health", display, SpriteLibrary.Heart, new Vector2(330, 44), x, 30f, HealthFill, HealthTrack);
         impact.shield_SingleItem_ProgressBar = SideRow("Shield", display, SpriteLibrary.Shield, new Vector2(330, 32), x, -36f, ShieldFill, Track);
-
-        static SceneObject Icon(string name, Transform badge, Sprite sprite)
-        {
-            var icon = ScreenKit.Icon(name, badge, sprite, new Vector2(0.5f, 0.5f), Badge * 0.86f);
-            icon.SetActive(false);
-            return icon;
-        }
     }
 
     static UIProgressBar SideRow(string name, Transform display, Sprite icon, Vector2 size, float x, float y, Color fill, Color track)

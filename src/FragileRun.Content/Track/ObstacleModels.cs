@@ -35,7 +35,7 @@ public sealed class ObstacleModels
     static Matrix4x4 At(Vector3 position, Quaternion rotation, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
-    static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
+    internal static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
     {
         var obj = new SceneObject(name);
         var r = obj.AddComponent<MeshRenderer>();

@@ -64,13 +64,7 @@ public sealed partial class TrackSegments
         BrickWall(root, new Vector3(-4f + ObstacleModels.WallWidth / 2f, 0, 72f));
         SawBlade(root, new Vector3(0f, 0, 83f));
 
-        for (int i = 0; i < steps; i++)
-        {
-            float top = -(i + 1) * stepDrop;
-            float height = SlabThickness + stepDrop;
-            Slab($"Step{i + 1}", root, new Vector3(0, top - height / 2, flat + (i + 0.5f) * stepDepth), new Vector3(Width, height, stepDepth),
-                Quaternion.Identity, TagsAndLayers.s_Stairs_Tag, i % 2 == 0 ? stairsA : stairsB);
-        }
+        Flight(root, steps, stepDepth, stepDrop, startZ: flat);
         // Spikes on the second step at the left and the fourth at the right: the middle stays clear.
         wakes.Add(Spikes(root, new Vector3(-2.2f, -2 * stepDrop, flat + 1.5f * stepDepth), Delay()));
         wakes.Add(Spikes(root, new Vector3(2.2f, -4 * stepDrop, flat + 3.5f * stepDepth), Delay()));
@@ -92,8 +86,7 @@ public sealed partial class TrackSegments
             TagsAndLayers.s_Ground_Tag, new Material("BowlingLane", Palette.BowlingLane));
         LaneMarkings(root, length);
 
-        var stopper = Trigger("BowlingBallStopper", root, new Vector3(0, 1f, 0.8f), new Vector3(Width + 2f, 2f, 1f), BowlingBallStopperTag);
-        stopper.Transform.LocalPosition = new Vector3(0, 1f, 0.8f);
+        Trigger("BowlingBallStopper", root, new Vector3(0, 1f, 0.8f), new Vector3(Width + 2f, 2f, 1f), BowlingBallStopperTag);
         var trigger = WakeTrigger(root, 3f);
         trigger.Obstacles.Add(BowlingBallRelease(root, new Vector3(0f, 0f, 44f)));
         Hammer(root, new Vector3(0f, 5f, 54f));
@@ -115,17 +108,7 @@ public sealed partial class TrackSegments
     ObstacleActivate Sleeper(SceneObject parent, ObstacleType type, float damage, Vector3 position, SceneObject model,
         Vector3 colliderSize, Vector3 colliderCentre, float delay, bool metal = false)
     {
-        var obj = new SceneObject(type.ToString()) { Tag = TagsAndLayers.s_Obstacle_Tag };
-        obj.Transform.LocalPosition = position;
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = colliderSize;
-        box.Center = colliderCentre;
-        var obstacle = obj.AddComponent<Obstacle>();
-        obstacle.Type = type;
-        obstacle.collider = box;
-        obstacle.DamageToGive = damage;
-
+        var (obj, box) = Boxed(parent, type.ToString(), type, damage, position, colliderSize, colliderCentre);
         model.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var animator = ObstacleAnimation.Build(model.Transform);
         float dust = MathF.Max(colliderSize.X, colliderSize.Z) * 0.45f;
@@ -137,6 +120,23 @@ public sealed partial class TrackSegments
         activate.obstacleEnable_FB = EffectLibrary.ObstaclePopUp(obj.Transform, animator, dust);
         activate.obstacleDisable_FB = EffectLibrary.ObstacleKnockedOver(obj.Transform, animator, dust, metal);
         return activate;
+    }
+
+    /// <summary>An obstacle object on the obstacle tag with its box collider, its kind and its damage.</summary>
+    static (SceneObject Obj, BoxCollider Box) Boxed(SceneObject parent, string name, ObstacleType type, float damage, Vector3 position,
+        Vector3 colliderSize, Vector3 colliderCentre)
+    {
+        var obj = new SceneObject(name) { Tag = TagsAndLayers.s_Obstacle_Tag };
+        obj.Transform.LocalPosition = position;
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = colliderSize;
+        box.Center = colliderCentre;
+        var obstacle = obj.AddComponent<Obstacle>();
+        obstacle.Type = type;
+        obstacle.collider = box;
+        obstacle.DamageToGive = damage;
+        return (obj, box);
     }
 
     ObstacleActivate FlowerPot(SceneObject parent, Vector3 at, float delay) =>
@@ -183,32 +183,15 @@ public sealed partial class TrackSegments
     /// <summary>A wall of bricks that stands from the start and hurts on every frontal hit.</summary>
     void BrickWall(SceneObject parent, Vector3 at)
     {
-        var obj = new SceneObject("BrickWall") { Tag = TagsAndLayers.s_Obstacle_Tag };
-        obj.Transform.LocalPosition = at;
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(ObstacleModels.WallWidth, ObstacleModels.WallHeight, ObstacleModels.WallThickness);
-        box.Center = new Vector3(0, ObstacleModels.WallHeight / 2f, 0);
-        var obstacle = obj.AddComponent<Obstacle>();
-        obstacle.Type = ObstacleType.BrickWall;
-        obstacle.collider = box;
-        obstacle.DamageToGive = ObstacleDamage.BrickWall;
+        var (obj, _) = Boxed(parent, "BrickWall", ObstacleType.BrickWall, ObstacleDamage.BrickWall, at,
+            new Vector3(ObstacleModels.WallWidth, ObstacleModels.WallHeight, ObstacleModels.WallThickness), new Vector3(0, ObstacleModels.WallHeight / 2f, 0));
         models.BrickWall().Transform.SetParent(obj.Transform, worldPositionStays: false);
     }
 
     /// <summary>A blade spinning in a slot along the run: it looks the part but only blocks the way.</summary>
     void SawBlade(SceneObject parent, Vector3 at)
     {
-        var obj = new SceneObject("SawBlade") { Tag = TagsAndLayers.s_Obstacle_Tag };
-        obj.Transform.LocalPosition = at;
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.5f, 1.6f, 2.6f);
-        box.Center = new Vector3(0, 0.8f, 0);
-        var obstacle = obj.AddComponent<Obstacle>();
-        obstacle.Type = ObstacleType.SawBlade;
-        obstacle.collider = box;
-        obstacle.DamageToGive = ObstacleDamage.SawBlade;
+        var (obj, _) = Boxed(parent, "SawBlade", ObstacleType.SawBlade, ObstacleDamage.SawBlade, at, new Vector3(0.5f, 1.6f, 2.6f), new Vector3(0, 0.8f, 0));
         var model = models.SawBlade(out var blade);
         model.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var animator = blade.SceneObject.AddComponent<Animator>();
@@ -295,15 +278,8 @@ public sealed partial class TrackSegments
         body.UseGravity = false;
         models.Hammer().Transform.SetParent(pivot.Transform, worldPositionStays: false);
 
-        var head = new SceneObject("Hammer") { Tag = TagsAndLayers.s_Obstacle_Tag };
-        head.Transform.LocalPosition = new Vector3(0, -ObstacleModels.HammerLength, 0);
-        head.Transform.SetParent(pivot.Transform, worldPositionStays: false);
-        var box = head.AddComponent<BoxCollider>();
-        box.Size = new Vector3(ObstacleModels.HammerHeadLength, ObstacleModels.HammerHeadRadius * 2f, ObstacleModels.HammerHeadRadius * 2f);
-        var obstacle = head.AddComponent<Obstacle>();
-        obstacle.Type = ObstacleType.Hammer;
-        obstacle.collider = box;
-        obstacle.DamageToGive = ObstacleDamage.Hammer;
+        Boxed(pivot, "Hammer", ObstacleType.Hammer, ObstacleDamage.Hammer, new Vector3(0, -ObstacleModels.HammerLength, 0),
+            new Vector3(ObstacleModels.HammerHeadLength, ObstacleModels.HammerHeadRadius * 2f, ObstacleModels.HammerHeadRadius * 2f), Vector3.Zero);
 
         var animator = pivot.AddComponent<Animator>();
         var swing = animator.AddState("Swing", loop: true);
@@ -338,12 +314,8 @@ public sealed partial class TrackSegments
 
     static SceneObject Look(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {
-        var obj = new SceneObject(name);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
+        var obj = ObstacleModels.Part(parent, name, mesh, material);
         obj.Transform.LocalPosition = position;
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return obj;
     }
 }

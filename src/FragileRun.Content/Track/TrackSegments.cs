@@ -117,16 +117,22 @@ public sealed partial class TrackSegments
     SceneObject Stairs(string name, int steps, float depth, float drop)
     {
         var (root, track) = Root(name);
+        Flight(root, steps, depth, drop, startZ: 0f);
+        Finish(root, track, new Vector3(0, -steps * drop, steps * depth), lowestY: -steps * drop, steps * depth);
+        return root;
+    }
+
+    /// <summary>Plain steps down from <paramref name="startZ"/>, their colours alternating.</summary>
+    void Flight(SceneObject root, int steps, float depth, float drop, float startZ)
+    {
         for (int i = 0; i < steps; i++)
         {
             float top = -(i + 1) * drop;
             // Each step reaches down past the next so no gap shows from the side.
             float height = SlabThickness + drop;
-            Slab($"Step{i + 1}", root, new Vector3(0, top - height / 2, (i + 0.5f) * depth), new Vector3(Width, height, depth),
+            Slab($"Step{i + 1}", root, new Vector3(0, top - height / 2, startZ + (i + 0.5f) * depth), new Vector3(Width, height, depth),
                 Quaternion.Identity, TagsAndLayers.s_Stairs_Tag, i % 2 == 0 ? stairsA : stairsB);
         }
-        Finish(root, track, new Vector3(0, -steps * drop, steps * depth), lowestY: -steps * drop, steps * depth);
-        return root;
     }
 
     static (SceneObject Root, Track Track) Root(string name)
