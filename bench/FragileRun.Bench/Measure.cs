@@ -24,6 +24,9 @@ public static class Measure
         return new Result(times[frames / 2], times[(int)(frames * 0.99)], mean, allocated / (double)frames);
     }
 
+    public static double Median(List<double> sorted) => sorted[sorted.Count / 2];
+    public static double P99(List<double> sorted) => sorted[(int)(sorted.Count * 0.99)];
+
     public static void Print(string name, Result r) =>
         Console.WriteLine($"{name,-44} median {r.MedianMs,8:F4} ms   p99 {r.P99Ms,8:F4} ms   mean {r.MeanMs,8:F4} ms   {r.BytesPerFrame,8:F1} B/frame");
 }

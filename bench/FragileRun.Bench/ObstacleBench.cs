@@ -35,26 +35,16 @@ public static class ObstacleBench
         flat.Sort();
         street.Sort();
         Console.WriteLine($"obstacles: {awake} obstacles awake in the street, {knocked} knocked by the run; pass {Passes} of {Passes} measured");
-        Console.WriteLine($"obstacles: physics step on the flat segment  median {flat[flat.Count / 2]:F4} ms   p99 {flat[(int)(flat.Count * 0.99)]:F4} ms   ({flat.Count} steps)");
-        Console.WriteLine($"obstacles: physics step in the street        median {street[street.Count / 2]:F4} ms   p99 {street[(int)(street.Count * 0.99)]:F4} ms   ({street.Count} steps; ratio of medians {street[street.Count / 2] / flat[flat.Count / 2]:F2})");
+        Console.WriteLine($"obstacles: physics step on the flat segment  median {Measure.Median(flat):F4} ms   p99 {Measure.P99(flat):F4} ms   ({flat.Count} steps)");
+        Console.WriteLine($"obstacles: physics step in the street        median {Measure.Median(street):F4} ms   p99 {Measure.P99(street):F4} ms   ({street.Count} steps; ratio of medians {Measure.Median(street) / Measure.Median(flat):F2})");
         Console.WriteLine($"obstacles: {bytes / (double)Math.Max(1, frames):F1} B/frame allocated in the street ({bytes} B over {frames} frames, all of it in {allocatingFrames} frames: the hits' texts and routines)");
     }
 
     static void Pass(GameHarness game, TrackRunBench.StepTimer timer, List<double>? flat, List<double>? street, out long bytes, out int frames, out int knocked, out int awake)
     {
         var player = game.Find<Player>()!;
-        var triggers = new List<ObstacleTrigger>();
-        var activators = new List<ObstacleActivate>();
-        foreach (var root in game.Runtime.Scenes.ActiveScene!.Roots)
-        {
-            var t = new List<ObstacleTrigger>();
-            root.GetComponentsInChildren(t);
-            triggers.AddRange(t);
-            var a = new List<ObstacleActivate>();
-            root.GetComponentsInChildren(a, includeInactive: true);
-            activators.AddRange(a);
-        }
-        foreach (var t in triggers) t.Trigger();
+        var activators = game.FindAll<ObstacleActivate>(includeInactive: true);
+        foreach (var t in game.FindAll<ObstacleTrigger>()) t.Trigger();
         awake = activators.Count;
         game.RunSeconds(1);
 

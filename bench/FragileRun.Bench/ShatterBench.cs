@@ -50,8 +50,8 @@ public static class ShatterBench
         int pieces = 0;
         foreach (var set in top.fracturedModel!.Sets) pieces += set.Pieces.Count;
         Console.WriteLine($"shatter: {top.Type}, {top.fracturedModel.Sets.Count} sets, {pieces} pieces; up to {bodiesAtPeak} bodies in the world; {Rounds} rounds of {DebrisFrames} frames each way");
-        Console.WriteLine($"shatter: physics step without shatter  median {Median(quiet):F4} ms   p99 {P99(quiet):F4} ms");
-        Console.WriteLine($"shatter: physics step with the debris   median {Median(debris):F4} ms   p99 {P99(debris):F4} ms   (ratio of medians {Median(debris) / Median(quiet):F2}, of p99 {P99(debris) / P99(quiet):F2})");
+        Console.WriteLine($"shatter: physics step without shatter  median {Measure.Median(quiet):F4} ms   p99 {Measure.P99(quiet):F4} ms");
+        Console.WriteLine($"shatter: physics step with the debris   median {Measure.Median(debris):F4} ms   p99 {Measure.P99(debris):F4} ms   (ratio of medians {Measure.Median(debris) / Measure.Median(quiet):F2}, of p99 {Measure.P99(debris) / Measure.P99(quiet):F2})");
         Console.WriteLine($"shatter: {shatterFrameBytes / Rounds} B in the shatter frame; {afterBytes / (double)(Rounds * DebrisFrames):F1} B/frame in the frames after it; {quietBytes / (double)(Rounds * DebrisFrames):F1} B/frame without the shatter");
     }
 
@@ -87,7 +87,4 @@ public static class ShatterBench
         timer.Recording = false;
         return timer.Step.AsSpan(0, timer.Count).ToArray();
     }
-
-    static double Median(List<double> sorted) => sorted[sorted.Count / 2];
-    static double P99(List<double> sorted) => sorted[(int)(sorted.Count * 0.99)];
 }

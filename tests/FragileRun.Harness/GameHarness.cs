@@ -97,6 +97,14 @@ public sealed class GameHarness : IDisposable
         return Runtime.Scenes.FindFirst<T>();
     }
 
+    /// <summary>Every component of that type in the active scene, in hidden branches too when asked.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in Runtime.Scenes.ActiveScene!.Roots) root.GetComponentsInChildren(found, includeInactive);
+        return found;
+    }
+
     /// <summary>Finds an object by name in every loaded scene, active or not.</summary>
     public SceneObject? FindObject(string name)
     {

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         public (ulong, ulong) Key;
         public readonly List<ShapeContact> Entries = new(2);
         public Collider? LastA, LastB;
-        public bool WasTouching, TouchedThisStep, Dead;
+        public bool WasTouching, Dead;
         /// <summary>An arbiter that ended during this step had made contact first.</summary>
         public bool MadeAndEnded;
         public readonly Collision ForA = new(), ForB = new();
@@ -97,7 +97,6 @@ public sealed partial class PhysicsWorld
             pairs.Add(pk, pair);
             pairList.Add(pair);
         }
-        pair.TouchedThisStep = true;
         var entries = pair.Entries;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -134,12 +133,15 @@ public sealed partial class PhysicsWorld
     static bool Made(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
-        uint mask = data.UsageMask;
-        if ((mask & ContactData.MaskContactAll) != 0) return true;
         for (int i = 0; i < 4; i++)
-            if ((mask & (ContactData.MaskContact0 << (4 + i))) != 0 && ContactAt(ref data, i).Impulse > 0) return true;
+            if (PointMade(ref data, i)) return true;
         return false;
     }
+
+    /// <summary>A current contact point, or a predicted one the solver pushed on (a fast body stopped short of the surface).</summary>
+    static bool PointMade(ref ContactData data, int i) =>
+        (data.UsageMask & (ContactData.MaskContact0 << i)) != 0
+        || (data.UsageMask & (ContactData.MaskContact0 << (4 + i))) != 0 && ContactAt(ref data, i).Impulse > 0;
 
     static bool AnyMade(ContactPair pair)
     {
@@ -300,7 +302,7 @@ public sealed partial class PhysicsWorld
                 }
                 if (pair.Dead) continue;
                 pair.WasTouching = touching;
-                pair.TouchedThisStep = pair.MadeAndEnded = false;
+                pair.MadeAndEnded = false;
                 if (!live) KillPair(pair);
             }
         }
@@ -415,10 +417,7 @@ public sealed partial class PhysicsWorld
             JVector origin2 = arbiter.Body2.Position;
             for (int i = 0; i < 4; i++)
             {
-                // Current points, and predicted ones the solver pushed on (a fast body stopped short of the surface).
-                bool current = (data.UsageMask & (ContactData.MaskContact0 << i)) != 0;
-                bool pushed = (data.UsageMask & (ContactData.MaskContact0 << (4 + i))) != 0 && ContactAt(ref data, i).Impulse > 0;
-                if (!current && !pushed) continue;
+                if (!PointMade(ref data, i)) continue;
                 ref ContactData.Contact c = ref ContactAt(ref data, i);
                 JVector p1 = origin1 + c.RelativePosition1;
                 JVector p2 = origin2 + c.RelativePosition2;

@@ -74,7 +74,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Sets up a cast: its unit direction, its finite length and the query filters; false for no direction.</summary>
     /// <summary>
     /// What a query with the default mask hits: every layer but those the project takes out (debris, say, that
     /// ground checks should not stand on). An explicit mask is used as it is.
@@ -83,6 +82,7 @@ public sealed partial class PhysicsWorld
 
     int QueryMask(int layerMask) => layerMask == Physics.DefaultLayers ? DefaultQueryLayers : layerMask;
 
+    /// <summary>Sets up a cast: its unit direction, its finite length and the query filters; false for no direction.</summary>
     bool BeginCast(Vector3 direction, float maxDistance, int layerMask, PhysicsBody? ignoreBody, out Vector3 dir, out float max)
     {
         dir = default;

@@ -10,7 +10,7 @@ public class PhysicsAllocationTests
         public int Enters, EmptyEnters, Exits, Triggers;
 
         protected internal override void OnCollisionEnter(Collision c) { Enters++; if (c.ContactCount == 0) EmptyEnters++; }
-                protected internal override void OnCollisionExit(Collision c) => Exits++;
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
         protected internal override void OnTriggerEnter(Collider other) => Triggers++;
     }
 

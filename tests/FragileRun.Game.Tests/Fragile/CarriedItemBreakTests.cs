@@ -9,9 +9,8 @@ public class CarriedItemBreakTests
     static List<PhysicsBody> Shards(GameHarness game)
     {
         var shards = new List<PhysicsBody>();
-        foreach (var root in game.Runtime.Scenes.ActiveScene!.Roots)
+        foreach (var root in game.Runtime.Scenes.ActiveScene!.LiveRoots("PiecesParent"))
         {
-            if (root.Name != "PiecesParent" || root.IsDestroyed) continue;
             for (int i = 0; i < root.Transform.ChildCount; i++)
                 if (root.Transform.GetChild(i).SceneObject.GetComponent<PhysicsBody>() is { } body) shards.Add(body);
         }

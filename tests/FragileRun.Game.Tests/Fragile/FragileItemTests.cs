@@ -3,6 +3,7 @@ using System.Reflection;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Harness;
+using static FragileRun.Game.Tests.SceneWalk;
 
 namespace FragileRun.Game.Tests;
 
@@ -448,7 +449,7 @@ public sealed class FragileItemFixture : IDisposable
             PlayerHealth = root.AddComponent<PlayerHealth>();
             Player = root.AddComponent<Player>();
 
-            var itemObj = Child(root, "Bottle", Vector3.Zero);
+            var itemObj = Child(root, "Bottle");
             Capsule = itemObj.AddComponent<CapsuleCollider>();
             Capsule.Radius = 0.3f;
             Capsule.Height = 1f;
@@ -459,15 +460,15 @@ public sealed class FragileItemFixture : IDisposable
             Item.useLiquid = true;
             Item.LiquidDripping_fx = DripTemplate.GetComponent<ParticleSystem>();
             Item.LiquidPoolSplash_fx = SplashTemplate.GetComponent<ParticleSystem>();
-            Transformer = Child(itemObj, "Transformer", Vector3.Zero).Transform;
+            Transformer = Child(itemObj, "Transformer").Transform;
             Item.transformer = Transformer;
 
-            var normalObj = Child(itemObj, "Normal", Vector3.Zero);
+            var normalObj = Child(itemObj, "Normal");
             normalObj.AddComponent<MeshRenderer>().Mesh = PieceMesh;
             Normal = normalObj.AddComponent<FragileModelNormal>();
             Item.normalModel = Normal;
 
-            var fracturedObj = Child(itemObj, "Fractured", Vector3.Zero);
+            var fracturedObj = Child(itemObj, "Fractured");
             Fractured = fracturedObj.AddComponent<FragileModelFractured>();
             Item.fracturedModel = Fractured;
             for (int s = 0; s < sets; s++)
@@ -486,7 +487,7 @@ public sealed class FragileItemFixture : IDisposable
             Fractured.Sets[0].SpawnfxCount = 2;
             Fractured.Sets[0].SpawnfxPositions.AddRange(DripPositions);
 
-            var liquidObj = Child(itemObj, "Liquid", Vector3.Zero);
+            var liquidObj = Child(itemObj, "Liquid");
             LiquidRenderer = liquidObj.AddComponent<MeshRenderer>();
             LiquidRenderer.Mesh = PieceMesh;
             liquidObj.AddComponent<BottleLiquidControl>();
@@ -503,7 +504,7 @@ public sealed class FragileItemFixture : IDisposable
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<UIRect>().Fill();
-            var gaugeObj = Child(canvas, "Gauge", Vector3.Zero);
+            var gaugeObj = Child(canvas, "Gauge");
             Item.LiquidContainedUI_RectT = gaugeObj.AddComponent<UIRect>();
             Gauge = gaugeObj.AddComponent<UIImage>();
             Item.fill_Image = Gauge;
@@ -521,14 +522,6 @@ public sealed class FragileItemFixture : IDisposable
         World.Runtime.RunFrame(0f);
     }
 
-    static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var child = new SceneObject(name);
-        child.Transform.LocalPosition = localPosition;
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
-
     static SceneObject Template(string name)
     {
         var obj = new SceneObject(name);
@@ -539,7 +532,7 @@ public sealed class FragileItemFixture : IDisposable
 
     public void RunFrames(int frames) => World.RunFrames(frames);
 
-    public void RunSeconds(float seconds) => World.RunFrames((int)MathF.Ceiling(seconds / GameHarness.FrameTime));
+    public void RunSeconds(float seconds) => World.RunSeconds(seconds);
 
     /// <summary>Hides and shows the item again, as the evolution code does when the item comes back.</summary>
     public void Reshow()
@@ -548,13 +541,7 @@ public sealed class FragileItemFixture : IDisposable
         Item.SceneObject.SetActive(true);
     }
 
-    public List<SceneObject> PiecesParents()
-    {
-        var found = new List<SceneObject>();
-        foreach (var root in World.Runtime.Scenes.ActiveScene!.Roots)
-            if (root.Name == "PiecesParent" && !root.IsDestroyed) found.Add(root);
-        return found;
-    }
+    public List<SceneObject> PiecesParents() => World.Runtime.Scenes.ActiveScene!.LiveRoots("PiecesParent");
 
     public List<ParticleSystem> Effects(SceneObject template)
     {

@@ -27,21 +27,9 @@ public class DangerousSegmentRunTests
         game.StartRun();
         game.NoShield();
 
-        var activators = new List<ObstacleActivate>();
-        var stairs = new List<Stair>();
-        var pillows = new List<Pillow>();
-        foreach (var root in game.Runtime.Scenes.ActiveScene!.Roots)
-        {
-            var a = new List<ObstacleActivate>();
-            root.GetComponentsInChildren(a, includeInactive: true);
-            activators.AddRange(a);
-            var found = new List<Stair>();
-            root.GetComponentsInChildren(found, includeInactive: true);
-            stairs.AddRange(found);
-            var p = new List<Pillow>();
-            root.GetComponentsInChildren(p, includeInactive: true);
-            pillows.AddRange(p);
-        }
+        var activators = game.FindAll<ObstacleActivate>(includeInactive: true);
+        var stairs = game.FindAll<Stair>(includeInactive: true);
+        var pillows = game.FindAll<Pillow>(includeInactive: true);
         var fallen = new HashSet<Stair>();
         var run = new Run();
         var item = evolution.Current_FragileItem!;

@@ -25,6 +25,9 @@ public sealed class TestWorld : IDisposable
         for (int i = 0; i < frames; i++) Runtime.RunFrame(GameHarness.FrameTime);
     }
 
+    /// <summary>Whole frames covering at least that much time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / GameHarness.FrameTime));
+
     public void Dispose()
     {
         Runtime.Dispose();

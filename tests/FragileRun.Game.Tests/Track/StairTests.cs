@@ -1,6 +1,7 @@
 using System.Reflection;
 using FragileRun.Engine;
 using FragileRun.Harness;
+using static FragileRun.Game.Tests.SceneWalk;
 
 namespace FragileRun.Game.Tests;
 
@@ -266,17 +267,10 @@ public sealed class StairFixture : IDisposable
     public WorldLabel Label(Stair stair) => stair.damage_text!;
     public MeshRenderer Top(Stair stair) => stair.topStair!.GetComponent<MeshRenderer>()!;
 
-    public void RunSeconds(float seconds) => World.RunFrames((int)MathF.Ceiling(seconds / GameHarness.FrameTime));
+    public void RunSeconds(float seconds) => World.RunSeconds(seconds);
 
     public static void RaiseStatUpgraded() =>
         typeof(PlayerStatsController).GetMethod("RaiseStatUpgraded", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
-
-    static SceneObject Child(SceneObject parent, string name)
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
 
     static MeshRenderer Renderer(SceneObject obj, Material material)
     {

@@ -32,8 +32,7 @@ public sealed class CarriedItemLook : IWindowScenario
     {
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
-        Player? player = null;
-        long start = -1;
+        var run = new RunStart();
         host.Run(runtime, new HostOptions
         {
             Width = width,
@@ -41,16 +40,10 @@ public sealed class CarriedItemLook : IWindowScenario
             MaxFrames = 900,
             OnFrame = (h, rt) =>
             {
-                player ??= rt.Scenes.FindFirst<Player>();
-                if (player == null || rt.Scenes.ActiveScene?.Name != "Game") return true;
+                if (!run.Started(h, rt)) return true;
+                var player = run.Player!;
                 var evolution = player.FragileEvolution_ref!;
-                if (start < 0 && player.GameplayState == PlayerGameplayState.GameplayStartIdle && h.FrameCount > 120)
-                {
-                    start = h.FrameCount;
-                    player.OnInput();
-                }
-                if (start < 0) return true;
-                long f = h.FrameCount - start;
+                long f = h.FrameCount - run.Frame;
                 int top = evolution.slots.Count - 1;
                 switch (f)
                 {

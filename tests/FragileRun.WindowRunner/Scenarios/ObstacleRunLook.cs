@@ -37,8 +37,8 @@ public sealed class ObstacleRunLook : IWindowScenario
         services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, level);
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
-        Player? player = null;
-        long started = -1, knockedAt = -1;
+        var run = new RunStart();
+        long knockedAt = -1;
         int next = 0;
         host.Run(runtime, new HostOptions
         {
@@ -47,14 +47,8 @@ public sealed class ObstacleRunLook : IWindowScenario
             MaxFrames = 1400,
             OnFrame = (h, rt) =>
             {
-                player ??= rt.Scenes.FindFirst<Player>();
-                if (player == null || rt.Scenes.ActiveScene?.Name != "Game") return true;
-                if (started < 0 && player.GameplayState == PlayerGameplayState.GameplayStartIdle && h.FrameCount > 120)
-                {
-                    started = h.FrameCount;
-                    player.OnInput();
-                }
-                if (started < 0) return true;
+                if (!run.Started(h, rt)) return true;
+                var player = run.Player!;
                 if (knockShot && knockedAt < 0 && player.State == PlayerState.Impacted) knockedAt = h.FrameCount;
                 if (knockedAt > 0 && h.FrameCount == knockedAt + 6)
                 {

@@ -37,12 +37,8 @@ public sealed class SegmentsLook : IWindowScenario
         using var owned = runtime;
         var result = new Shots();
 
-        Vector3 Of(SceneObject root, string name, int nth = 0)
-        {
-            int seen = 0;
-            var found = Find(root.Transform, name, nth, ref seen);
-            return found?.Position ?? throw new InvalidOperationException($"No {name} in {root.Name}.");
-        }
+        Vector3 Of(SceneObject root, string name) =>
+            root.FindChild(name)?.Transform.Position ?? throw new InvalidOperationException($"No {name} in {root.Name}.");
 
         void Wake(SceneObject root)
         {
@@ -53,11 +49,11 @@ public sealed class SegmentsLook : IWindowScenario
 
         var shots = new List<Shot>();
         // Close-ups: the camera a little above and to the side, in front of the obstacle as the player meets it.
-        void Close(string file, SceneObject root, string name, float distance, float height, float side = 0.35f, int nth = 0)
+        void Close(string file, SceneObject root, string name, float distance, float height, float side = 0.35f)
         {
             shots.Add(new Shot(file, Vector3.Zero, Vector3.Zero, () =>
             {
-                var at = Of(root, name, nth);
+                var at = Of(root, name);
                 var target = at + new Vector3(0, height * 0.45f, 0);
                 var eye = target + new Vector3(side * distance, height * 0.55f + distance * 0.35f, -distance);
                 Aim(camera!.Transform, eye, target);
@@ -136,17 +132,6 @@ public sealed class SegmentsLook : IWindowScenario
         street!.GetComponentsInChildren(obstacles, includeInactive: true);
         result.Obstacles = obstacles.Count;
         return result;
-    }
-
-    static Transform? Find(Transform t, string name, int nth, ref int seen)
-    {
-        if (t.SceneObject.Name == name && seen++ == nth) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var hit = Find(t.GetChild(i), name, nth, ref seen);
-            if (hit != null) return hit;
-        }
-        return null;
     }
 
     static void Aim(Transform camera, Vector3 eye, Vector3 target)
