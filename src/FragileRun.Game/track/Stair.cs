@@ -19,7 +19,7 @@ public sealed class Stair : Component
     public Color highlight_Color = Color.White;
     public Color disabled_Color = Color.White;
     public MeshRenderer[] childObjects = [];
-    [NotCopied] public PropertyBlock? materialPropertyBlock;
+    [NotCopied] public MaterialPropertyBlock? materialPropertyBlock;
     public bool IsTriggered;
     public SceneObject? topStair;
     public float xScaleOffset;
@@ -44,7 +44,7 @@ public sealed class Stair : Component
 
     protected override void OnStarted()
     {
-        materialPropertyBlock = new PropertyBlock();
+        materialPropertyBlock = new MaterialPropertyBlock();
         if (disableOutline)
         {
             materialPropertyBlock.SetFloat(ShaderProperty.Outline, 0f);
@@ -101,7 +101,7 @@ public sealed class Stair : Component
 
     IEnumerator<Wait> ChangeColor(Color highlightColor, Color targetColor, float duration)
     {
-        var block = materialPropertyBlock ??= new PropertyBlock();
+        var block = materialPropertyBlock ??= new MaterialPropertyBlock();
         float elapsed = 0f;
         while (elapsed < duration)
         {
@@ -119,61 +119,5 @@ public sealed class Stair : Component
     void ApplyBlock()
     {
         for (int i = 0; i < childObjects.Length; i++) materialPropertyBlock!.ApplyTo(childObjects[i]);
-    }
-
-    /// <summary>
-    /// The shader values a step gives its own renderers. Applying it writes only the values it holds, so a
-    /// renderer's other per-renderer values (a tint set by content) stay.
-    /// </summary>
-    public sealed class PropertyBlock
-    {
-        int[] ids = new int[4];
-        bool[] isColor = new bool[4];
-        float[] floats = new float[4];
-        Color[] colors = new Color[4];
-        int count;
-
-        public int Count => count;
-
-        public void SetFloat(string name, float value) => SetFloat(ShaderProperty.Id(name), value);
-        public void SetColor(string name, Color value) => SetColor(ShaderProperty.Id(name), value);
-
-        public void SetFloat(int id, float value)
-        {
-            int i = Slot(id);
-            isColor[i] = false;
-            floats[i] = value;
-        }
-
-        public void SetColor(int id, Color value)
-        {
-            int i = Slot(id);
-            isColor[i] = true;
-            colors[i] = value;
-        }
-
-        public void ApplyTo(MeshRenderer renderer)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                if (isColor[i]) renderer.SetColor(ids[i], colors[i]);
-                else renderer.SetFloat(ids[i], floats[i]);
-            }
-        }
-
-        int Slot(int id)
-        {
-            for (int i = 0; i < count; i++)
-                if (ids[i] == id) return i;
-            if (count == ids.Length)
-            {
-                Array.Resize(ref ids, count * 2);
-                Array.Resize(ref isColor, count * 2);
-                Array.Resize(ref floats, count * 2);
-                Array.Resize(ref colors, count * 2);
-            }
-            ids[count] = id;
-            return count++;
-        }
     }
 }

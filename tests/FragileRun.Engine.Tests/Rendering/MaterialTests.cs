@@ -77,6 +77,31 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_property_block_writes_its_values_onto_each_renderer_and_leaves_their_others()
+    {
+        using var world = new TestWorld();
+        var a = Renderer(world, "A", new Material("Plain", Color.White));
+        var b = Renderer(world, "B", new Material("Plain", Color.White));
+        a.SetColor("_Tint", Color.FromBytes(10, 20, 30));
+        a.SetFloat("_Outline", 3f);
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Outline", 0f);
+        block.SetColor("_Color", Color.FromBytes(200, 0, 0));
+        block.SetColor("_Color", Color.FromBytes(0, 200, 0));
+
+        block.ApplyTo(a);
+        block.ApplyTo(b);
+
+        Assert.Equal(2, block.Count);
+        foreach (var r in new[] { a, b })
+        {
+            Assert.Equal(0f, r.GetFloat("_Outline"));
+            Assert.Equal(Color.FromBytes(0, 200, 0), r.GetColor("_Color"));
+        }
+        Assert.Equal(Color.FromBytes(10, 20, 30), a.GetColor("_Tint"));
+    }
+
+    [Fact]
     public void A_copy_of_an_object_gets_its_own_overrides_and_shares_the_material()
     {
         using var world = new TestWorld();
