@@ -31,6 +31,12 @@ public sealed partial class TrackSegments
     public SceneObject BowlingAlley { get; }
     /// <summary>Red, yellow and green steps with their damage labels, a gold step and a pillow.</summary>
     public SceneObject ColourStairRun { get; }
+    /// <summary>Pairs of multiplier gates side by side, a gain beside a loss, of every kind the player meets.</summary>
+    public SceneObject GatePairs { get; }
+    /// <summary>Evolution-purchase gates for 100, 200 and 300 coins with their stars, and decision gates.</summary>
+    public SceneObject PurchaseGates { get; }
+    /// <summary>Coin lines, bolts, evolution arrows, a glider pickup, trampolines, jump boosts, boost tiles and a checkpoint.</summary>
+    public SceneObject PickupRun { get; }
 
     readonly Material ground;
     readonly Material slope;
@@ -57,6 +63,9 @@ public sealed partial class TrackSegments
         ObstacleStreet = ObstacleRun();
         BowlingAlley = BowlingLane();
         ColourStairRun = ColourStairs();
+        GatePairs = BuildGatePairs();
+        PurchaseGates = BuildPurchaseGates();
+        PickupRun = BuildPickupRun();
     }
 
     /// <summary>

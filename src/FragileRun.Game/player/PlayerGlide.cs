@@ -14,11 +14,29 @@ public sealed class PlayerGlide : Component
 
     /// <summary>The follower that carries the player during a glide; absent otherwise.</summary>
     public SplineFollower? GlideSplineFollower;
+    [NotCopied] public SplineComputer? glideSpline;
+
+    public float StartGlideTime = 3f;
+    public float MaxGlideTime = 10f;
+    public float CurrentGlideTime;
 
     protected override void OnStarted()
     {
         player_ref = GetComponent<Player>();
         playerImpact_ref = GetComponent<PlayerImpact>();
+        CurrentGlideTime = StartGlideTime;
+    }
+
+    /// <summary>The path of a glider pickup; the flight along it comes with the glide itself.</summary>
+    public void SetGlideSpline(SplineComputer? spline)
+    {
+        glideSpline = spline;
+        GlideSplineFollower ??= GetComponent<SplineFollower>() ?? SceneObject.AddComponent<SplineFollower>();
+    }
+
+    public void GlidingTime_OnGate(float amount, MultiplierGateCalculation calculation)
+    {
+        CurrentGlideTime = Math.Clamp(GateMath.Apply(calculation, CurrentGlideTime, amount), 0f, MaxGlideTime);
     }
 
     protected override void OnFrame() => CheckHeight();

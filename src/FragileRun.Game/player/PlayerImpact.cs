@@ -13,6 +13,8 @@ public sealed class PlayerImpact : Component
     public int ground_Layer = Physics.DefaultLayers;
 
     public Player? player_ref;
+    public PlayerPouringMechanic? playerPouringMechanic_ref;
+    public FragileEvolution? fragileEvolution_ref;
 
     public float CurrentImpactResitance;
     public float MaxImpactResistance = 100f;
@@ -23,6 +25,24 @@ public sealed class PlayerImpact : Component
     public FeedbackPlayer? impactOnBoltPowerUp_FB, redDamage_FB;
     public float minimumFallHeight;
     public RewardCollider? CurrentRewardCollider;
+
+    public FeedbackPlayer? healthGain_positive_FB, impactResistance_positive_FB, glideTimeGain_positive_FB;
+    public FeedbackPlayer? healthGain_negative_FB, impactResistance_negative_FB, glideTimeGain_negative_FB;
+    public FeedbackPlayer? moneyGate_positive_FB, moneyGate_negative_FB, refill_FB, heal_FB, fidgetButtonPop_FB;
+    public UiParticleBurst? stars_Burst;
+    [NotCopied] public ParticlesStep? fidget_hit_particleInst;
+    [NotCopied] public SoundStep? fidgetPopSound;
+
+    /// <summary>Gates, gate cards and decision gates share one interval: after one acts, none acts until it has passed.</summary>
+    public bool canInteractWithGate = true;
+    public float gateInteractionInterval = 1f;
+    [NotCopied] public float nextActionTime;
+
+    public const float minAudioPitch = 1f;
+    public const float maxAudioPitch = 3f;
+    public const float pitchIncrementPerPop = 0.02f;
+    [NotCopied] public float currentAudioPitch = minAudioPitch;
+    static readonly System.Numerics.Vector3 FidgetPopLift = new(0f, 0.75f, 0f);
 
     /// <summary>Damage dealt to a breakable or a piggy bank per hit.</summary>
     public const float damageCanGivePerBreakableObstacle = 25f;
@@ -36,16 +56,49 @@ public sealed class PlayerImpact : Component
     public static event Action? s_GateUpdate_event;
 
     readonly Action onInitilized;
+    readonly Action<PlayerGameplayState> onGameplayStateChanged;
+    readonly Action<PlayerGroundType> onGroundTypeChanged;
 
-    public PlayerImpact() => onInitilized = OnPlayerInitilized;
+    public PlayerImpact()
+    {
+        onInitilized = OnPlayerInitilized;
+        onGameplayStateChanged = OnGamePlayStateChanged;
+        onGroundTypeChanged = OnGroundTypeChanged;
+    }
 
-    protected override void OnEnabled() => Player.s_Initilized_event += onInitilized;
+    protected override void OnEnabled()
+    {
+        Player.s_OnGamePlayStateChanged_event += onGameplayStateChanged;
+        Player.s_Initilized_event += onInitilized;
+        Player.s_OnGroundTypeChanged_event += onGroundTypeChanged;
+    }
 
-    protected override void OnDisabled() => Player.s_Initilized_event -= onInitilized;
+    protected override void OnDisabled()
+    {
+        Player.s_OnGamePlayStateChanged_event -= onGameplayStateChanged;
+        Player.s_Initilized_event -= onInitilized;
+        Player.s_OnGroundTypeChanged_event -= onGroundTypeChanged;
+    }
+
+    void OnGamePlayStateChanged(PlayerGameplayState state) { }
+
+    // Pops in a row climb in pitch; anything but a fidget shape underfoot starts the climb again.
+    void OnGroundTypeChanged(PlayerGroundType type)
+    {
+        if (type != PlayerGroundType.FidgetShape) ResetAudioPitch();
+    }
 
     protected override void OnStarted()
     {
         player_ref ??= GetComponent<Player>();
+        playerPouringMechanic_ref ??= GetComponent<PlayerPouringMechanic>();
+        fragileEvolution_ref ??= GetComponent<FragileEvolution>();
+        if (fidgetButtonPop_FB != null)
+        {
+            fidget_hit_particleInst = FindStep<ParticlesStep>(fidgetButtonPop_FB);
+            fidgetPopSound = FindStep<SoundStep>(fidgetButtonPop_FB);
+        }
+        currentAudioPitch = minAudioPitch;
         CurrentImpactResitance = PlayerStatsController.Instance.Upgraded_ImpactResistance;
         UpdateImpactShieldProgressBar();
         if (CurrentImpactResitance > 0f) hasShield = true;
@@ -149,7 +202,7 @@ public sealed class PlayerImpact : Component
         UpdateImpactShieldProgressBar();
     }
 
-    /// <summary>A shield booster gate: acts only while no booster shield is up; the caller plays the gate's own feedback.</summary>
+    /// <summary>A shield booster gate: acts only while no booster shield is up.</summary>
     public void ShieldBooster_OnGate(float value)
     {
         var booster = (player_ref ??= GetComponent<Player>())?.playerShieldBooster_ref;
@@ -181,10 +234,203 @@ public sealed class PlayerImpact : Component
         if (CurrentImpactResitance < MaxImpactResistance) CurrentImpactResitance = MathF.Min(CurrentImpactResitance + amount, MaxImpactResistance);
     }
 
+    static T? FindStep<T>(FeedbackPlayer feedback) where T : FeedbackStep
+    {
+        for (int i = 0; i < feedback.Steps.Count; i++)
+            if (feedback.Steps[i] is T step) return step;
+        return null;
+    }
+
+    public void IncrementAudioPitch()
+    {
+        if (fidgetPopSound != null) fidgetPopSound.PitchMin = fidgetPopSound.PitchMax = currentAudioPitch;
+        currentAudioPitch = MathF.Min(currentAudioPitch + pitchIncrementPerPop, maxAudioPitch);
+    }
+
+    public void ResetAudioPitch()
+    {
+        currentAudioPitch = minAudioPitch;
+        if (fidgetPopSound != null) fidgetPopSound.PitchMin = fidgetPopSound.PitchMax = minAudioPitch;
+    }
+
+    public void PlayStarsFx(int count)
+    {
+        if (stars_Burst == null) return;
+        stars_Burst.SceneObject.SetActive(true);
+        stars_Burst.Enabled = true;
+        stars_Burst.Play(Transform.Position, null, count);
+    }
+
+    public void OnStarParticlesDone()
+    {
+        if (stars_Burst != null) stars_Burst.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A gate, gate card or decision gate may act: it uses up the interval.</summary>
+    bool TakeGateTurn()
+    {
+        if (!canInteractWithGate) return false;
+        canInteractWithGate = false;
+        return true;
+    }
+
+    void UpdateGateInterval()
+    {
+        if (canInteractWithGate) return;
+        nextActionTime += Time.DeltaTime;
+        if (gateInteractionInterval < nextActionTime)
+        {
+            canInteractWithGate = true;
+            nextActionTime = 0f;
+        }
+    }
+
+    /// <summary>Evolution takes whole steps: halves round to the even neighbour.</summary>
+    public static int EvolutionSteps(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+
+    void ApplyGate(Player player, MultiplierGate gate)
+    {
+        float v = gate.GateValue;
+        var calculation = gate.Calculation;
+        bool positive = MultiplierGate.IsPositive(calculation);
+        switch (gate.Type)
+        {
+            case MultiplierGateType.Health:
+                GetComponent<PlayerHealth>()?.Health_OnGate(v, calculation);
+                (positive ? healthGain_positive_FB : healthGain_negative_FB)?.Play();
+                break;
+            case MultiplierGateType.ImpactResistance:
+                ImpactResistance_OnGate(v, calculation);
+                (positive ? impactResistance_positive_FB : impactResistance_negative_FB)?.Play();
+                break;
+            case MultiplierGateType.ParachuteTime:
+                GetComponent<PlayerGlide>()?.GlidingTime_OnGate(v, calculation);
+                (positive ? glideTimeGain_positive_FB : glideTimeGain_negative_FB)?.Play();
+                break;
+            case MultiplierGateType.Evolution:
+                Evolution?.EvolveAndDevolve(EvolutionSteps(v), calculation);
+                break;
+            case MultiplierGateType.EvolutionPurchase:
+                if (gate.GetComponent<EvolutionPurchaseGate>() is { } purchase
+                    && CurrencyManager.Instance.TotalCurrencyCollected >= purchase.RequiredCurrency)
+                {
+                    CurrencyManager.Instance.DecrementCurrencyCollected(purchase.RequiredCurrency);
+                    Evolution?.EvolveAndDevolve(EvolutionSteps(v), calculation);
+                    PlayStarsFx(purchase.StarsCount);
+                }
+                break;
+            case MultiplierGateType.Currency:
+                PayGate(calculation, v);
+                break;
+            case MultiplierGateType.ShieldBooster:
+                ShieldBooster_OnGate(v);
+                break;
+            case MultiplierGateType.VerticalStack_Devolve_LevelEnd:
+                player.playerStatueBreaker_ref?.ChangeState(PlayerStatueBreakerState.VerticalStacking);
+                Evolution?.SetPreviousLevelStats();
+                break;
+        }
+    }
+
+    /// <summary>A currency gate pays or takes its value without the fraction; a product pays and a quotient takes.</summary>
+    void PayGate(MultiplierGateCalculation calculation, float v)
+    {
+        var currency = CurrencyManager.Instance;
+        switch (calculation)
+        {
+            case MultiplierGateCalculation.Addition or MultiplierGateCalculation.Multiplication:
+                moneyGate_positive_FB?.Play();
+                currency.AddCurrencyCollected((int)v);
+                var texts = CustomFloatingTextManager.Instance;
+                texts.ShowFloatingText(v, texts.Green_Color, CustomFloatingTextSymbol.DollarSymbol, true);
+                break;
+            case MultiplierGateCalculation.Subtraction or MultiplierGateCalculation.Division:
+                moneyGate_negative_FB?.Play();
+                currency.DecrementCurrencyCollected((int)v);
+                break;
+        }
+    }
+
+    void TakeDecisionGate(Player player, DecisionGate gate)
+    {
+        bool refill = gate.Type == DecisionGateType.Refill;
+        if (!refill && gate.Type != DecisionGateType.Heal) return;
+        (refill ? refill_FB : heal_FB)?.Play();
+        gate.DisabelCollider();
+        if (player.Rb != null) player.Rb.IsKinematic = true;
+        var item = Evolution?.Current_FragileItem;
+        if (refill) item?.Refill();
+        else item?.Heal();
+        StartRoutine(DelayEnableIsKinamatic());
+    }
+
+    void TakeCollectable(Player player, Collectable pickup)
+    {
+        switch (pickup.Type)
+        {
+            case CollectableType.Currency:
+                pickup.SetEmitterTransform(Transform);
+                // An attractor coin pays when its particles land; the touch only collects it.
+                bool paysOnArrival = pickup.useAttractor && pickup.attractor_fx != null;
+                if (pickup.IsCollected) return;
+                pickup.Collect();
+                if (paysOnArrival) return;
+                var currency = CurrencyManager.Instance;
+                currency.AddCurrencyCollected(pickup.Amount);
+                currency.Update_RegularLvl_Currency_Stats(pickup.Amount, 0, 0);
+                var texts = CustomFloatingTextManager.Instance;
+                texts.ShowFloatingText(pickup.Amount, texts.Green_Color, CustomFloatingTextSymbol.DollarSymbol, true);
+                break;
+            case CollectableType.Bolt:
+                if (pickup.IsCollected) return;
+                pickup.Collect();
+                player.PlayerBoltPowerup_ref?.Add_CurrentActivationAmount(pickup.Amount);
+                break;
+            case CollectableType.EvolutionArrow_Green:
+                if (pickup.IsCollected) return;
+                pickup.Collect();
+                Evolution?.EvolveAndDevolve(pickup.Amount, MultiplierGateCalculation.Addition, true);
+                break;
+            case CollectableType.EvolutionArrow_Red:
+                if (pickup.IsCollected) return;
+                pickup.Collect();
+                Evolution?.EvolveAndDevolve(pickup.Amount, MultiplierGateCalculation.Subtraction, true);
+                redDamage_FB?.Play();
+                break;
+            case CollectableType.Glider:
+                if (pickup.IsCollected) return;
+                pickup.Collect();
+                GetComponent<PlayerGlide>()?.SetGlideSpline(pickup.GetComponent<CollectableGliderSpline>()?.SplineComputer);
+                player.ChangeState(PlayerState.Gliding);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Every trigger the player enters, tested tag by tag in a fixed order; one object carrying two tags acts for
+    /// both in that order. The gate-update event follows every entry, matched or not.
+    /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
         var player = player_ref;
+        if (player != null && obj.CompareTag(TagsAndLayers.s_MultiplierGate_Tag) && obj.GetComponent<MultiplierGate>() is { } gate && TakeGateTurn())
+        {
+            gate.DisabelCollider();
+            gate.CloseGate();
+            ApplyGate(player, gate);
+        }
+        if (obj.CompareTag(TagsAndLayers.s_GateCard_Tag) && obj.GetComponent<GateCard>() is { } card && TakeGateTurn())
+        {
+            card.DisableCollider();
+            card.Transform.SetParent(Transform, worldPositionStays: true);
+            card.PlayGateCardCollected_FB();
+            GateCardManager.Instance.AddGateCard(card);
+        }
+        if (player != null && obj.CompareTag(TagsAndLayers.s_DecisionGate_Tag) && obj.GetComponent<DecisionGate>() is { } decision && TakeGateTurn())
+            TakeDecisionGate(player, decision);
+        if (player != null && obj.CompareTag(TagsAndLayers.s_Collectable_Tag) && obj.GetComponent<Collectable>() is { } pickup)
+            TakeCollectable(player, pickup);
         if (player != null && obj.CompareTag(TagsAndLayers.s_Finish_Tag))
         {
             player.ChangeGameplayState(PlayerGameplayState.LevelEnd);
@@ -194,6 +440,12 @@ public sealed class PlayerImpact : Component
                 if (player.Rb != null) player.Rb.IsKinematic = true;
                 player.playerStatueBreaker_ref?.ChangeState(PlayerStatueBreakerState.ChooseGates);
             }
+        }
+        if (player != null && obj.CompareTag(TagsAndLayers.s_BoostTile_Tag)) player.ChangeStateMovement(PlayerMovementState.Boost);
+        if (player != null && obj.CompareTag(TagsAndLayers.s_PouringStage_Tag) && obj.GetComponent<PouringStage>() is { } stage)
+        {
+            player.ChangeGameplayState(PlayerGameplayState.PouringStage);
+            playerPouringMechanic_ref?.SetPouringStage(stage);
         }
         if (player != null && obj.CompareTag(TagsAndLayers.s_MoneySafe_Tag) && player.GameplayState == PlayerGameplayState.LevelEnd)
         {
@@ -209,6 +461,12 @@ public sealed class PlayerImpact : Component
             StartRoutine(OnFallDeath());
         }
         if (obj.CompareTag(TagsAndLayers.s_ObstacleTrigger_Tag)) obj.GetComponent<ObstacleTrigger>()?.Trigger();
+        if (obj.CompareTag(TagsAndLayers.s_BreakableGlass_Tag))
+        {
+            obj.GetComponent<BreakableGlass>()?.SpawnFracture(obj.Transform.Position, System.Numerics.Quaternion.Identity);
+            obj.SetActive(false);
+        }
+        if (obj.CompareTag(TagsAndLayers.s_Checkpoint_Tag)) obj.GetComponent<CheckPoint>()?.TriggerIt();
         if (obj.CompareTag(TagsAndLayers.s_Obstacle_Tag))
         {
             // Obstacles standing on stairs are passed through and hurt as they are touched: no frontal test, no knock.
@@ -220,6 +478,21 @@ public sealed class PlayerImpact : Component
                 obj.GetComponentInParent<ObstacleActivate>()?.DeActive();
             }
         }
+        if (obj.CompareTag(TagsAndLayers.s_FidgetButton_Tag) && obj.GetComponent<FidgetButton>() is { } button)
+        {
+            button.Pop();
+            fidgetButtonPop_FB?.Play(button.Transform.Position + FidgetPopLift);
+            var texts = CustomFloatingTextManager.Instance;
+            texts.ShowFloatingText(1f, texts.Grey_Color, CustomFloatingTextSymbol.TextOnly, true);
+            IncrementAudioPitch();
+        }
+        if (obj.CompareTag(TagsAndLayers.s_threeDTutorial_Tag)) obj.SetActive(false);
+        if (player != null && obj.CompareTag(TagsAndLayers.s_LevelEndTypeCollider_Tag) && obj.GetComponent<LevelEndTypeCollider>() is { } endType)
+        {
+            endType.DisableCollider();
+            if (player.LevelEndType != endType.Type) player.LevelEndType = endType.Type;
+            player.ChangeGameplayState(PlayerGameplayState.LevelEnd);
+        }
         s_GateUpdate_event?.Invoke();
     }
 
@@ -227,12 +500,17 @@ public sealed class PlayerImpact : Component
     {
         yield return Wait.Seconds(1f);
         var player = player_ref;
-        if (player == null) yield break;
+        // A level that ended in that second, by the safe or by the last item breaking, stays ended as it did.
+        if (player == null || player.GameplayState is PlayerGameplayState.LevelCompleted or PlayerGameplayState.LevelFailed) yield break;
         if (player.Rb != null) player.Rb.IsKinematic = true;
         player.ChangeGameplayState(PlayerGameplayState.LevelFailed);
     }
 
-    protected override void OnFrame() => CheckGroundType();
+    protected override void OnFrame()
+    {
+        CheckGroundType();
+        UpdateGateInterval();
+    }
 
     // --- Contacts ------------------------------------------------------------------------------------------
 

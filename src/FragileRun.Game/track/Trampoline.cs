@@ -2,11 +2,24 @@ using FragileRun.Engine;
 
 namespace FragileRun.Game;
 
-/// <summary>A jump pad; only the part the player's contacts call exists so far.</summary>
+/// <summary>A jump pad; the player's contacts launch it and <see cref="IsTriggered"/> keeps it from launching twice at once.</summary>
 public sealed class Trampoline : Component
 {
-    public FeedbackPlayer? trampolineTriggered_FB;
-    public bool IsTriggered;
+    public const float RearmSeconds = 0.5f;
 
-    public void SetTriggered() => IsTriggered = true;
+    public FeedbackPlayer? trampolineTriggered_FB;
+    [NotCopied] public bool IsTriggered;
+
+    public void SetTriggered()
+    {
+        trampolineTriggered_FB?.Play();
+        IsTriggered = true;
+        StartRoutine(Rearm());
+    }
+
+    IEnumerator<Wait> Rearm()
+    {
+        yield return Wait.Seconds(RearmSeconds);
+        IsTriggered = false;
+    }
 }
