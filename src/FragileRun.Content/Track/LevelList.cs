@@ -20,6 +20,9 @@ public static class LevelList
         var street = T(s.ObstacleStreet);
         var alley = T(s.BowlingAlley);
         var colours = T(s.ColourStairRun);
+        var gates = T(s.GatePairs);
+        var purchase = T(s.PurchaseGates);
+        var pickups = T(s.PickupRun);
 
         Level L(LevelType type, params Track[] tracks) => new() { LevelType = type, Tracks = new List<Track>(tracks) };
 
@@ -29,16 +32,16 @@ public static class LevelList
             // The first level shows every kind of plain segment once and nothing that hurts; it is also the
             // headless test track.
             L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat),
-            // From the second level on the track fights back, one new danger at a time.
-            L(LevelType.Regular, flat, street, flat, strip, stairs, flat),
+            // From the second level on the track fights back and offers choices, one new thing at a time.
+            L(LevelType.Regular, flat, street, flat, gates, strip, stairs, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat),
-            L(LevelType.Regular, flat, strip, colours, flat, up, flat, down, flat),
-            L(LevelType.Regular, flat, alley, flat, down, flat, street, flat),
+            L(LevelType.Regular, flat, strip, colours, flat, pickups, up, flat, down, flat),
+            L(LevelType.Regular, flat, alley, flat, purchase, down, flat, street, flat),
             L(LevelType.MarbleRush_Bonus, flat, down, flat, up, flat),
-            L(LevelType.Regular, flat, street, flat, strip, colours, flat, down, flat),
-            L(LevelType.Regular, flat, up, flat, alley, flat, down, flat, strip, colours, flat),
+            L(LevelType.Regular, flat, gates, street, flat, strip, colours, flat, down, flat),
+            L(LevelType.Regular, flat, pickups, up, flat, alley, flat, down, flat, strip, colours, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat, down, flat),
-            L(LevelType.Regular, flat, street, down, flat, alley, flat, strip, colours, flat),
+            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat),
         };
     }
 }
