@@ -72,7 +72,7 @@ public static class ObstacleBench
     }
 
     /// <summary>Ends the run and plays the same level again from the fail screen, built afresh.</summary>
-    static void Restart(GameHarness game)
+    internal static void Restart(GameHarness game)
     {
         var player = game.Find<Player>()!;
         var loop = game.Find<LevelManager>()!;

@@ -20,6 +20,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["frames"] = GameFramesBench.Run,
     ["shatter"] = ShatterBench.Run,
     ["obstacles"] = ObstacleBench.Run,
+    ["gates"] = GateBench.Run,
 };
 try
 {
