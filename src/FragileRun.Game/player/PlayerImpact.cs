@@ -407,8 +407,8 @@ public sealed class PlayerImpact : Component
     }
 
     /// <summary>
-    /// Every trigger the player enters, tested tag by tag in a fixed order; one object carrying two tags acts for
-    /// both in that order. The gate-update event follows every entry, matched or not.
+    /// Every trigger the player enters, tested tag by tag in a fixed order. The gate-update event follows every
+    /// entry, matched or not, so purchase gates see what the entry has just paid or taken.
     /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
