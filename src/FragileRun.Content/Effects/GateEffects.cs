@@ -44,7 +44,7 @@ public static class GateEffects
     /// <summary>A fidget pop improving the gate: a tick, the figures swelling and the banner punching.</summary>
     public static FeedbackPlayer GateValueIncremented(Transform gate, Animator label, Transform banner)
     {
-        var player = Make(gate, "GateValueIncrementFeedback");
+        var player = ScreenKit.Feedback("GateValueIncrementFeedback", gate);
         player.Add(new SoundStep { Clip = GateSounds.Tick, Volume = 0.7f, PitchMin = 0.95f, PitchMax = 1.1f });
         var punch = player.Add(new InvokeStep());
         punch.Event.Add(label, static a => Fire(a, GateModels.PunchTrigger));
@@ -55,7 +55,7 @@ public static class GateEffects
     /// <summary>Something passing through: the pane lights up for a moment with a light tink.</summary>
     public static FeedbackPlayer GateTriggered(Transform gate, Animator pane)
     {
-        var player = Make(gate, "GateTriggerFeedback");
+        var player = ScreenKit.Feedback("GateTriggerFeedback", gate);
         var flash = player.Add(new InvokeStep());
         flash.Event.Add(pane, static a => Fire(a, GateModels.FlashTrigger));
         player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.45f, PitchMin = 1.2f, PitchMax = 1.4f });
@@ -72,7 +72,7 @@ public static class GateEffects
     /// <summary>A sleeping gate swinging upright: a whoosh and a puff of dust as it comes up to stand.</summary>
     public static FeedbackPlayer GateStoodUp(Transform gate)
     {
-        var player = Make(gate, "GateSleepToStandFeedback");
+        var player = ScreenKit.Feedback("GateSleepToStandFeedback", gate);
         player.Add(new SoundStep { Clip = SoundLibrary.Whoosh, Volume = 0.45f, PitchMin = 1.1f, PitchMax = 1.25f });
         player.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.5f, PitchMin = 0.55f, PitchMax = 0.65f, Delay = 0.12f });
         player.Add(new ParticlesStep { System = ParticlePresets.Dust(player.Transform, 1.4f), Placement = ParticlePlacement.InPlace, Delay = 0.12f });
@@ -84,7 +84,7 @@ public static class GateEffects
     /// <summary>Health gained: the rising figure and hearts floating up round the item, which swells.</summary>
     public static FeedbackPlayer HealthGained(Transform parent, Transform item)
     {
-        var player = Make(parent, "HealthGainFeedback");
+        var player = ScreenKit.Feedback("HealthGainFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.PowerUp, Volume = 0.75f, PitchMin = 0.98f, PitchMax = 1.03f });
         player.Add(new ParticlesStep { System = Rising(player.Transform, "Hearts", Heart, HeartPink, 10, 0.16f, 0.26f), Placement = ParticlePlacement.InPlace });
         player.Add(Swell(item));
@@ -94,7 +94,7 @@ public static class GateEffects
     /// <summary>Health lost: the falling tone, dark hearts dropping off the item, a squash.</summary>
     public static FeedbackPlayer HealthLost(Transform parent, Transform item)
     {
-        var player = Make(parent, "HealthLossFeedback");
+        var player = ScreenKit.Feedback("HealthLossFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.75f, PitchMin = 0.97f, PitchMax = 1.03f });
         player.Add(new ParticlesStep { System = Dropping(player.Transform, "BrokenHearts", Heart, HeartDark, 8, 0.14f, 0.22f), Placement = ParticlePlacement.InPlace });
         player.Add(Squash(item));
@@ -104,7 +104,7 @@ public static class GateEffects
     /// <summary>Shield gained: the shimmer and a ring of blue sparks spreading round the item.</summary>
     public static FeedbackPlayer ShieldGained(Transform parent, Transform item)
     {
-        var player = Make(parent, "ImpactResistanceGainFeedback");
+        var player = ScreenKit.Feedback("ImpactResistanceGainFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.ShieldShimmer, Volume = 0.7f, PitchMin = 0.98f, PitchMax = 1.04f });
         player.Add(new ParticlesStep { System = Ring(player.Transform, "ShieldSparks", ShieldCyan, ShieldDeep), Placement = ParticlePlacement.InPlace });
         player.Add(Swell(item));
@@ -114,7 +114,7 @@ public static class GateEffects
     /// <summary>Shield lost: the falling tone and blue chips flaking off.</summary>
     public static FeedbackPlayer ShieldLost(Transform parent, Transform item)
     {
-        var player = Make(parent, "ImpactResistanceLossFeedback");
+        var player = ScreenKit.Feedback("ImpactResistanceLossFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.7f, PitchMin = 0.85f, PitchMax = 0.9f });
         player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.35f, PitchMin = 0.7f, PitchMax = 0.8f, Delay = 0.05f });
         var chips = Dropping(player.Transform, "ShieldChips", null, ShieldDeep, 14, 0.06f, 0.12f);
@@ -128,7 +128,7 @@ public static class GateEffects
     /// <summary>Glide time gained: a breezy whirl and soft white puffs lifting off.</summary>
     public static FeedbackPlayer GlideGained(Transform parent, Transform item)
     {
-        var player = Make(parent, "GlideTimeGainFeedback");
+        var player = ScreenKit.Feedback("GlideTimeGainFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.GlideWhirl, Volume = 0.7f, PitchMin = 1f, PitchMax = 1.08f });
         player.Add(new SoundStep { Clip = GateSounds.PowerUp, Volume = 0.4f, PitchMin = 1.2f, PitchMax = 1.25f, Delay = 0.05f });
         player.Add(new ParticlesStep { System = Rising(player.Transform, "Puffs", null, Cloud, 12, 0.3f, 0.5f), Placement = ParticlePlacement.InPlace });
@@ -139,7 +139,7 @@ public static class GateEffects
     /// <summary>Glide time lost: the falling tone and grey puffs sinking.</summary>
     public static FeedbackPlayer GlideLost(Transform parent, Transform item)
     {
-        var player = Make(parent, "GlideTimeLossFeedback");
+        var player = ScreenKit.Feedback("GlideTimeLossFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.7f, PitchMin = 1.05f, PitchMax = 1.1f });
         player.Add(new ParticlesStep { System = Dropping(player.Transform, "GreyPuffs", null, CloudGrey, 10, 0.25f, 0.4f), Placement = ParticlePlacement.InPlace });
         player.Add(Squash(item));
@@ -149,7 +149,7 @@ public static class GateEffects
     /// <summary>Money paid: coins jingling into a pile and a fountain of gold coins.</summary>
     public static FeedbackPlayer MoneyGained(Transform parent, Transform item)
     {
-        var player = Make(parent, "MoneyGatePositiveFeedback");
+        var player = ScreenKit.Feedback("MoneyGatePositiveFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.CoinShower, Volume = 0.75f, PitchMin = 0.98f, PitchMax = 1.04f });
         var coins = Rising(player.Transform, "Coins", Coin, Gold, 12, 0.18f, 0.26f);
         coins.StartSpeed = new FloatRange(3f, 5f);
@@ -164,7 +164,7 @@ public static class GateEffects
     /// <summary>Money taken: coins slipping away and tumbling off the item.</summary>
     public static FeedbackPlayer MoneyLost(Transform parent, Transform item)
     {
-        var player = Make(parent, "MoneyGateNegativeFeedback");
+        var player = ScreenKit.Feedback("MoneyGateNegativeFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.CoinDrain, Volume = 0.75f, PitchMin = 0.97f, PitchMax = 1.02f });
         var coins = Dropping(player.Transform, "LostCoins", Coin, Gold, 8, 0.16f, 0.22f);
         coins.AngularSpeed = new FloatRange(-360f, 360f);
@@ -176,7 +176,7 @@ public static class GateEffects
     /// <summary>The item refilled: bubbles gurgling and drops rising through it.</summary>
     public static FeedbackPlayer Refilled(Transform parent, Transform item)
     {
-        var player = Make(parent, "RefillFeedback");
+        var player = ScreenKit.Feedback("RefillFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.Bubbles, Volume = 0.8f, PitchMin = 0.97f, PitchMax = 1.05f });
         var drops = Rising(player.Transform, "Drops", null, Water, 16, 0.1f, 0.2f);
         drops.ColorOverLife = Gradient.Of(WaterLight, Water, Water.WithAlpha(0f), 0.4f);
@@ -188,7 +188,7 @@ public static class GateEffects
     /// <summary>The item healed: a warm swell of sound and pink crosses glowing up round it.</summary>
     public static FeedbackPlayer Healed(Transform parent, Transform item)
     {
-        var player = Make(parent, "HealFeedback");
+        var player = ScreenKit.Feedback("HealFeedback", parent);
         player.Add(new SoundStep { Clip = GateSounds.HealSwell, Volume = 0.8f, PitchMin = 1f, PitchMax = 1.02f });
         player.Add(new ParticlesStep { System = Rising(player.Transform, "Crosses", Cross, HealGlow, 10, 0.12f, 0.2f), Placement = ParticlePlacement.InPlace });
         player.Add(new ParticlesStep { System = ParticlePresets.GlassGlints(player.Transform), Placement = ParticlePlacement.InPlace });
@@ -199,7 +199,7 @@ public static class GateEffects
     /// <summary>A bought star landing on the evolution bar: a ding and a bump of the bar.</summary>
     public static FeedbackPlayer StarArrived(Transform parent, Transform bar)
     {
-        var player = Make(parent, "StarArrivedFeedback");
+        var player = ScreenKit.Feedback("StarArrivedFeedback", parent);
         // The stars fly in real time, over whatever the game's time scale is.
         player.UseUnscaledTime = true;
         player.Add(new SoundStep { Clip = GateSounds.StarDing, Volume = 0.7f, PitchMin = 0.98f, PitchMax = 1.06f });
@@ -284,14 +284,5 @@ public static class GateEffects
         p.Space = SimulationSpace.Local;
         obj.Transform.SetParent(parent, worldPositionStays: false);
         return p;
-    }
-
-    static FeedbackPlayer Make(Transform parent, string name)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        var obj = new SceneObject(name);
-        var player = obj.AddComponent<FeedbackPlayer>();
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        return player;
     }
 }
