@@ -35,6 +35,7 @@ public static class GameScene
         CameraRig.Build(scene, player.Transform);
         FloatingTexts(scene, player);
         ItemHud.Build(scene, player);
+        PlayerGateContent.Build(scene, player);
 
         var segments = new TrackSegments();
         var loop = scene.CreateObject("LevelManager");
