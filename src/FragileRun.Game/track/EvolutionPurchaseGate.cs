@@ -73,7 +73,8 @@ public sealed class EvolutionPurchaseGate : Component
     }
 }
 
-/// <summary>One star display of a purchase gate.</summary>
+/// <summary>One star display of a purchase gate; each copy of a gate gets its own, pointing at its own stars.</summary>
+[CopyByValue]
 public sealed class StarsSlot
 {
     public SceneObject? StarIconParent;

@@ -437,7 +437,7 @@ public sealed class GateContentTests
     }
 
     // Fails until StarsSlot is marked [CopyByValue] (game code); passes with that one line.
-    [Fact(Skip = "A purchase gate's star slots are shared with its template's: the slot record is not copied by value.")]
+    [Fact]
     public void A_copied_purchase_gate_greys_its_own_stars_while_the_player_cannot_pay()
     {
         using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_Currency_Key, 0));

@@ -72,30 +72,6 @@ public sealed class GatesLook : IWindowScenario
         controller.SetDeltaPosition(Math.Clamp(push / 20f, -0.06f, 0.06f), 0f);
     }
 
-    /// <summary>
-    /// A copied purchase gate shares its star slots with the template (the slot record is not copied by value),
-    /// so its stars never change; until that is mended, point each copy's slots at its own stars.
-    /// </summary>
-    static bool RewireStarSlots(EngineRuntime runtime)
-    {
-        var purchases = new List<EvolutionPurchaseGate>();
-        foreach (var root in runtime.Scenes.ActiveScene!.Roots) root.GetComponentsInChildren(purchases, includeInactive: true);
-        if (purchases.Count == 0) return false;
-        foreach (var purchase in purchases)
-        {
-            var model = purchase.SceneObject.FindChild("Model")!;
-            for (int i = 1; i < purchase.starsSlots.Count; i++)
-            {
-                var holder = model.FindChild($"Stars{i}")!;
-                var icons = new List<StarIcon>();
-                holder.GetComponentsInChildren(icons, includeInactive: true);
-                purchase.starsSlots[i] = new StarsSlot { StarIconParent = holder, starIcons = icons };
-            }
-            purchase.UpdateStarsRuntime();
-        }
-        return true;
-    }
-
     static void Play(ScenarioContext context, Observations seen, int width, int height, string tag, (string Name, float Z)[] shots,
         List<(float Z, float X)> lanes)
     {
@@ -122,7 +98,6 @@ public sealed class GatesLook : IWindowScenario
         var host = context.WindowFor(runtime);
         var run = new RunStart();
         int next = 0;
-        bool rewired = false;
         host.Run(runtime, new HostOptions
         {
             Width = width,
@@ -132,7 +107,6 @@ public sealed class GatesLook : IWindowScenario
             {
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
-                if (!rewired) rewired = RewireStarSlots(rt);
                 Steer(player, lanes);
                 if (next < shots.Length && player.Transform.Position.Z >= shots[next].Z)
                 {
