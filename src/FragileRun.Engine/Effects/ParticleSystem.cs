@@ -179,6 +179,9 @@ public sealed class ParticleSystem : Component
         particles = fresh;
     }
 
+    // With the level that builds it rather than at the first play, which comes in the middle of a run.
+    protected internal override void OnStarted() => EnsureBuffer();
+
     protected internal override void OnEnabled()
     {
         EffectsSystem.For(SceneObject.Runtime!).Particles.Add(this);

@@ -67,6 +67,25 @@ public sealed class SteadyStateAllocationTests
     }
 
     [Fact]
+    public void AStartedParticleSystemsFirstPlayAllocatesNothing()
+    {
+        using var world = new TestWorld();
+        var dust = world.Scene.CreateObject("Dust").AddComponent<ParticleSystem>();
+        dust.MaxParticles = 500;
+        dust.Looping = false;
+        dust.Bursts.Add(new ParticleBurst(0f, 40));
+        world.Runtime.RunFrame(TestWorld.Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        dust.Play();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        world.Runtime.RunFrame(TestWorld.Frame);
+        Assert.True(dust.ParticleCount > 0);
+    }
+
+    [Fact]
     public void RepeatedUiBurstsAndFloatingNumbersAllocateNothing()
     {
         using var rig = new UiEffectsRig();
