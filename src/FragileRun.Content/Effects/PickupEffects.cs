@@ -87,13 +87,14 @@ public static class PickupEffects
     {
         var player = Make(parent, "CheckPointFeedback");
         player.Add(new SoundStep { Clip = PickupSounds.CheckpointFanfare, Volume = 0.8f });
-        player.Add(new SoundStep { Clip = SoundLibrary.GatePassChime, Volume = 0.45f, PitchMin = 1.2f, PitchMax = 1.2f, Delay = 0.32f });
+        // Steps wait one after another: the bursts go off in two quick volleys, the chime tops the fanfare's chord.
         for (int i = 0; i < PickupPalette.Bunting.Length; i++)
         {
             var c = PickupPalette.Bunting[i];
             var confetti = Confetti(player.Transform, c, new Vector3(-halfSpan + (i + 0.5f) * (2f * halfSpan / PickupPalette.Bunting.Length), 0f, 0f));
-            player.Add(new ParticlesStep { System = confetti, Placement = ParticlePlacement.InPlace, Delay = i % 2 * 0.06f });
+            player.Add(new ParticlesStep { System = confetti, Placement = ParticlePlacement.InPlace, Delay = i == 1 ? 0.08f : 0f });
         }
+        player.Add(new SoundStep { Clip = SoundLibrary.GatePassChime, Volume = 0.45f, PitchMin = 1.2f, PitchMax = 1.2f, Delay = 0.24f });
         return player;
     }
 
@@ -137,19 +138,20 @@ public static class PickupEffects
     /// <summary>Paper squares in one colour, thrown up from under the banner to flutter down over the track.</summary>
     static ParticleSystem Confetti(Transform parent, Color colour, Vector3 offset)
     {
-        var p = Particles(parent, "Confetti", max: 24);
-        p.Transform.LocalPosition = offset;
-        p.Bursts.Add(new ParticleBurst(0f, 18));
+        var p = Particles(parent, "Confetti", max: 32);
+        // Thrown up and back towards the player coming in, so it falls across the track in front of the camera.
+        p.Transform.SetLocalPose(offset, MathUtil.Euler(-55f, 0f, 0f));
+        p.Bursts.Add(new ParticleBurst(0f, 26));
         p.Lifetime = new FloatRange(1.2f, 2f);
-        p.StartSpeed = new FloatRange(3f, 6.5f);
-        p.StartSize = new FloatRange(0.14f, 0.24f);
+        p.StartSpeed = new FloatRange(6f, 10f);
+        p.StartSize = new FloatRange(0.16f, 0.26f);
         p.StartRotation = new FloatRange(0f, 360f);
         p.AngularSpeed = new FloatRange(-420f, 420f);
         p.Shape = ParticleShape.Cone;
         p.ConeAngle = 50f;
         p.Radius = 0.5f;
-        p.Drag = 1.6f;
-        p.Gravity = new Vector3(0, -5f, 0);
+        p.Drag = 0.9f;
+        p.Gravity = new Vector3(0, -6f, 0);
         p.ColorOverLife = Gradient.Of(Color.Lerp(colour, Color.White, 0.3f), colour, colour.WithAlpha(0f), 0.8f);
         p.Look = ParticleLook.Square;
         return p;

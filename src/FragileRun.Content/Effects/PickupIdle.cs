@@ -96,8 +96,8 @@ public static class PickupIdle
     }
 
     /// <summary>
-    /// Marks that light up and swell one after another, first to last, over a loop: the arrows on a pad or a tile
-    /// running the way the player should go. The marks' renderers are dimmed between their flashes.
+    /// Marks that flare white-hot and swell one after another, first to last, over a loop: the arrows on a pad or a
+    /// tile running the way the player should go. Between flares each keeps its own colour.
     /// </summary>
     public static void Chase(SceneObject model, Transform[] marks, float baseScale, float seconds)
     {
@@ -106,19 +106,20 @@ public static class PickupIdle
         {
             var scale = state.Add(Tracks.LocalScale(marks[i]));
             var renderer = marks[i].SceneObject.GetComponent<MeshRenderer>()!;
-            var lit = renderer.Material!.BaseColor;
-            var dim = Color.Lerp(lit, Color.Black, 0.45f).WithAlpha(lit.A);
+            var own = renderer.Material!.BaseColor;
+            var hot = Color.Lerp(own, Color.White, 0.7f).WithAlpha(own.A);
             var colour = state.Add(new Track<MeshRenderer, Color>(renderer, RendererColor));
             float start = (float)i / marks.Length;
             for (int k = 0; k <= Samples; k++)
             {
                 float u = k / (float)Samples;
-                // A short flash that starts at the mark's turn and fades over a third of the loop.
+                // A short flare that starts at the mark's turn and fades over the next part of the loop.
                 float since = u - start;
                 if (since < 0f) since += 1f;
-                float glow = since < 0.4f ? MathF.Sin(since / 0.4f * MathF.PI) : 0f;
-                scale.Key(u * seconds, new Vector3(baseScale * (1f + 0.14f * glow), 1f, baseScale * (1f + 0.14f * glow)));
-                colour.Key(u * seconds, Color.Lerp(dim, lit, glow));
+                float flare = since < 0.4f ? MathF.Sin(since / 0.4f * MathF.PI) : 0f;
+                float s = baseScale * (1f + 0.14f * flare);
+                scale.Key(u * seconds, new Vector3(s, 1f, s));
+                colour.Key(u * seconds, Color.Lerp(own, hot, flare));
             }
         }
     }

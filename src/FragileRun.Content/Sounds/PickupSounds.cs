@@ -81,7 +81,10 @@ public static class PickupSounds
             float t = Synth.Time(i);
             float u = t / 0.8f;
             float cutoff = 400f + 5200f * MathF.Pow(u, 0.7f);
-            float air = filter.Step(noise.Next(), cutoff, 1.6f).Band * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f)), 1.2f);
+            // The swell peaks early and is gone a little before the end; the sine is kept off its negative rounding
+            // at the end, where a fractional power of it is no number.
+            float swell = MathF.Max(0f, MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f)));
+            float air = filter.Step(noise.Next(), cutoff, 1.6f).Band * MathF.Pow(swell, 1.2f);
             float f = 180f + 700f * u * u;
             phase += MathF.Tau * f / SampleRate;
             float tone = 0.22f * MathF.Sin(phase) * MathF.Exp(-t * 3f);

@@ -11,7 +11,8 @@ public static class PickupPalette
     public static readonly Color CoinStar = Color.FromBytes(255, 240, 150);
     public static readonly Color CoinShine = Color.FromBytes(255, 250, 214);
 
-    public static readonly Color BoltYellow = Color.FromBytes(255, 228, 36);
+    public static readonly Color BoltYellow = Color.FromBytes(255, 214, 20);
+    public static readonly Color BoltCore = Color.FromBytes(255, 246, 120);
     public static readonly Color BoltBlue = Color.FromBytes(40, 130, 255);
     public static readonly Color BoltHalo = new(0.45f, 0.78f, 1f, 0.3f);
 
@@ -37,11 +38,11 @@ public static class PickupPalette
     public static readonly Color BoostPlate = Color.FromBytes(52, 56, 74);
     public static readonly Color BoostFrame = Color.FromBytes(255, 146, 24);
     public static readonly Color BoostChevron = Color.FromBytes(255, 236, 80);
-    public static readonly Color BoostChevronHot = Color.FromBytes(255, 170, 40);
+    public static readonly Color BoostChevronHot = Color.FromBytes(255, 160, 30);
 
     public static readonly Color TileBase = Color.FromBytes(30, 170, 215);
     public static readonly Color TileEdge = Color.FromBytes(190, 250, 255);
-    public static readonly Color TileChevron = Color.FromBytes(255, 255, 255);
+    public static readonly Color TileChevron = Color.FromBytes(150, 236, 255);
 
     public static readonly Color ArchPillar = Color.FromBytes(250, 250, 252);
     public static readonly Color ArchBand = Color.FromBytes(40, 110, 236);
@@ -164,9 +165,9 @@ public sealed class PickupModels
 
     // ----- bolt -----
 
-    Mesh? boltMesh, boltBackMesh;
+    Mesh? boltMesh, boltBorderMesh, boltCoreMesh;
 
-    /// <summary>A yellow lightning bolt on a blue border, in a blue glow, bobbing and rocking.</summary>
+    /// <summary>A yellow lightning bolt with a glowing core and a blue border, in a blue glow, bobbing and rocking.</summary>
     public SceneObject Bolt(float phase)
     {
         var root = new SceneObject("BoltModel");
@@ -175,18 +176,48 @@ public sealed class PickupModels
             // Two convex pieces overlapping in the middle: the upper slab and the lower spike.
             Vector2[] upper = [new(-0.4f, -0.05f), new(0.12f, -0.05f), new(0.42f, 0.85f), new(-0.06f, 0.85f)];
             Vector2[] lower = [new(-0.22f, -0.92f), new(0.4f, 0.13f), new(-0.12f, 0.13f)];
-            var a = ProceduralMeshes.Prism(upper, 0.2f, new Vector2(0.02f, 0.4f));
-            var b = ProceduralMeshes.Prism(lower, 0.2f, new Vector2(0.02f, -0.22f));
-            boltMesh = ProceduralMeshes.Combine("Bolt", (a, At(Vector3.Zero)), (b, At(Vector3.Zero)));
-            boltBackMesh = ProceduralMeshes.Placed(boltMesh, At(new Vector3(0, 0, 0.07f), Quaternion.Identity, new Vector3(1.28f, 1.16f, 0.6f)), "BoltBorder");
+            Mesh Body(float grow, float depth, float z) => ProceduralMeshes.Combine("BoltPart",
+                (ProceduralMeshes.Prism(Grow(upper, grow), depth, Centre(upper)), At(new Vector3(0, 0, z))),
+                (ProceduralMeshes.Prism(Grow(lower, grow), depth, Centre(lower)), At(new Vector3(0, 0, z))));
+            boltMesh = Body(0f, 0.2f, 0f);
+            boltBorderMesh = Body(0.09f, 0.14f, 0.05f);
+            // The glowing core stands just proud of the front face, a little inside its edge.
+            boltCoreMesh = Body(-0.06f, 0.02f, -0.105f);
         }
         var rock = Holder(root, "Rock");
         Part(rock, "Bolt", boltMesh, Paint(PickupPalette.BoltYellow, 0.5f));
-        Part(rock, "Border", boltBackMesh!, Paint(PickupPalette.BoltBlue, 0.6f));
+        Part(rock, "Core", boltCoreMesh!, Glow(PickupPalette.BoltCore));
+        Part(rock, "Border", boltBorderMesh!, Paint(PickupPalette.BoltBlue, 0.6f));
         Halo(rock, PickupPalette.BoltHalo, 0.8f, 0.2f);
         PickupIdle.Bob(root, rock.Transform, Vector3.Zero, height: 0.12f, seconds: 2.6f, phase, cycles: 2);
         PickupIdle.Sway(root, rock.Transform, degrees: 22f, seconds: 2.6f, phase);
         return root;
+    }
+
+    static Vector2 Centre(Vector2[] points)
+    {
+        var sum = Vector2.Zero;
+        foreach (var p in points) sum += p;
+        return sum / points.Length;
+    }
+
+    /// <summary>A convex outline given counter-clockwise, every edge moved out by <paramref name="by"/> (in when negative).</summary>
+    static Vector2[] Grow(Vector2[] outline, float by)
+    {
+        int n = outline.Length;
+        var grown = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var prev = outline[(i + n - 1) % n];
+            var at = outline[i];
+            var next = outline[(i + 1) % n];
+            // Outward normals of the two edges meeting here; the corner moves along their mitre.
+            var a = Vector2.Normalize(new Vector2((at - prev).Y, -(at - prev).X));
+            var b = Vector2.Normalize(new Vector2((next - at).Y, -(next - at).X));
+            var mitre = Vector2.Normalize(a + b);
+            grown[i] = at + mitre * (by / Vector2.Dot(mitre, a));
+        }
+        return grown;
     }
 
     // ----- evolution arrows -----
@@ -471,6 +502,7 @@ public sealed class PickupModels
         label.Text = "CHECKPOINT";
         label.Size = 0.55f;
         label.MinPixels = 0f;
+        label.MaxPixels = 90f;
         label.Color = Color.White;
         label.OutlineColor = Color.FromBytes(16, 40, 110, 240);
         label.OutlineWidth = 0.1f;

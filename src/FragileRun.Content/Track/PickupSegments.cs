@@ -260,7 +260,7 @@ public sealed partial class TrackSegments
     }
 
     /// <summary>How far before the arch its trigger waits, so the flags wave and the confetti falls as the player rolls under.</summary>
-    public const float CheckPointLead = 5f;
+    public const float CheckPointLead = 9f;
 
     void PlaceCheckPoint(SceneObject root, float z)
     {

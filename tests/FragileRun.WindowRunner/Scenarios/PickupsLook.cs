@@ -24,7 +24,7 @@ public sealed class PickupsLook : IWindowScenario
     }
 
     /// <summary>Where the player is, in the segment's own z, for each shot of the run.</summary>
-    static readonly float[] RunShots = [1f, 22f, 48f, 72f, 100f, 112f, 124f, 150f, 163f, 178f, 187f, 226f, 241f];
+    static readonly float[] RunShots = [1f, 22f, 48f, 72f, 100f, 112f, 124f, 150f, 163f, 178f, 187f, 226f, 242f, 246f, 249f];
 
     public object Run(ScenarioContext context)
     {
@@ -81,8 +81,7 @@ public sealed class PickupsLook : IWindowScenario
                     firedAt = h.FrameCount;
                     seen.CheckPointFired = true;
                 }
-                if (firedAt > 0 && h.FrameCount == firedAt + 20) Shot(context, h, seen, $"pickups-checkpoint-{tag}.png");
-                bool done = next >= RunShots.Length && firedAt > 0 && h.FrameCount > firedAt + 20;
+                bool done = next >= RunShots.Length && firedAt > 0;
                 if (done || player.GameplayState is not (PlayerGameplayState.Gameplay or PlayerGameplayState.GameplayStartIdle))
                 {
                     seen.Collected = 0;
