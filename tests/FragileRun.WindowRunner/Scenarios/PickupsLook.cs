@@ -24,7 +24,7 @@ public sealed class PickupsLook : IWindowScenario
     }
 
     /// <summary>Where the player is, in the segment's own z, for each shot of the run.</summary>
-    static readonly float[] RunShots = [1f, 22f, 48f, 72f, 100f, 112f, 124f, 150f, 163f, 178f, 187f, 226f, 242f, 246f, 249f];
+    static readonly float[] RunShots = [1f, 22f, 48f, 72f, 100f, 112f, 124f, 150f, 163f, 178f, 187f, 226f, 239f, 243f, 247f];
 
     public object Run(ScenarioContext context)
     {
