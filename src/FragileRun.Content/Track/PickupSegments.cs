@@ -7,7 +7,7 @@ namespace FragileRun.Content;
 /// <summary>What the pickups of the track give.</summary>
 public static class PickupValues
 {
-    /// <summary>A coin; a line of six is worth a small stair step, a good run of the pickup segment a 100-coin gate.</summary>
+    /// <summary>A coin: the pickup run straight down the middle pays 110, past the first purchase gate's 100.</summary>
     public const int Coin = 5;
     /// <summary>A bolt: four fill the meter.</summary>
     public const int Bolt = 25;
@@ -45,9 +45,9 @@ public sealed partial class TrackSegments
 
     /// <summary>
     /// The pickup run, in beats: a straight coin line, a coin line snaking from lane to lane, bolts out on the side
-    /// lanes with coins down the middle, two rows of evolution arrows where the lane is the choice, a trampoline
-    /// whose flight threads an arc of coins and a bolt, glowing boost tiles into a jump boost that throws the player
-    /// up to a glider, a long landing, and a checkpoint arch at the end.
+    /// lanes with coins down the middle, two rows of evolution arrows where the lane is the choice, a row of
+    /// trampolines whose flights thread arcs of coins (and a bolt in the middle), glowing boost tiles into a row of
+    /// jump boosts whose middle flight peaks at a glider, a long landing, and a checkpoint arch at the end.
     /// </summary>
     SceneObject BuildPickupRun()
     {
