@@ -77,21 +77,13 @@ public sealed partial class TrackSegments
         // 5. A row of trampolines across the track; each lane's flight runs through coins, the middle one's through
         //    a bolt at the top.
         const float trampolineZ = 116f;
-        var rows = new List<(float Z0, float Z1)> { (trampolineZ, trampolineZ + PickupModels.PadSize.Y) };
-        var trampolineLaunch = PlayerImpact.TrampolineImpulse / PlayerContent.Mass;
-        float lz = trampolineZ + LaunchInto;
-        for (int lane = -1; lane <= 1; lane++)
-        {
-            float x = lane * m;
-            PlaceTrampoline(root, new Vector3(x, 0, trampolineZ + PickupModels.PadSize.Y / 2f));
-            if (lane == 0)
-            {
-                foreach (float t in (ReadOnlySpan<float>)[0.2f, 0.4f, 0.95f, 1.15f]) PickupCoin(root, FlightPoint(x, lz, trampolineLaunch, t), (int)(t * 10f));
-                PickupBolt(root, FlightPoint(x, lz, trampolineLaunch, FlightApex(trampolineLaunch)), 2);
-            }
-            else
-                foreach (float t in (ReadOnlySpan<float>)[0.35f, FlightApex(trampolineLaunch), 1.05f]) PickupCoin(root, FlightPoint(x, lz, trampolineLaunch, t), (int)(t * 10f));
-        }
+        var rows = new List<(float Z0, float Z1)>();
+        var hop = PlayerImpact.TrampolineImpulse / PlayerContent.Mass;
+        float lz = PadRow(root, rows, trampolineZ, PlaceTrampoline);
+        FlightCoins(root, 0f, lz, hop, 0.2f, 0.4f, 0.95f, 1.15f);
+        PickupBolt(root, FlightPoint(0f, lz, hop, FlightApex(hop)), 2);
+        FlightCoins(root, -m, lz, hop, 0.35f, FlightApex(hop), 1.05f);
+        FlightCoins(root, m, lz, hop, 0.35f, FlightApex(hop), 1.05f);
 
         // 6. The landing, then boost tiles, a bolt and a row of jump boosts; the middle flight peaks at the glider,
         //    the outer ones at coins.
@@ -104,21 +96,12 @@ public sealed partial class TrackSegments
             PickupCoin(root, new Vector3(-m, 0, 166f + k * 4f), k);
             PickupCoin(root, new Vector3(m, 0, 166f + k * 4f), k);
         }
-        rows.Add((jumpZ, jumpZ + PickupModels.PadSize.Y));
-        var boostLaunch = PlayerImpact.JumpBoostImpulse / PlayerContent.Mass;
-        float bz = jumpZ + LaunchInto;
-        for (int lane = -1; lane <= 1; lane++)
-        {
-            float x = lane * m;
-            PlaceJumpBoost(root, new Vector3(x, 0, jumpZ + PickupModels.PadSize.Y / 2f));
-            if (lane == 0)
-            {
-                foreach (float t in (ReadOnlySpan<float>)[0.25f, 0.45f, 0.65f]) PickupCoin(root, FlightPoint(x, bz, boostLaunch, t), (int)(t * 10f));
-                PickupGlider(root, FlightPoint(x, bz, boostLaunch, FlightApex(boostLaunch)));
-            }
-            else
-                foreach (float t in (ReadOnlySpan<float>)[0.35f, 0.6f, FlightApex(boostLaunch)]) PickupCoin(root, FlightPoint(x, bz, boostLaunch, t), (int)(t * 10f));
-        }
+        var leap = PlayerImpact.JumpBoostImpulse / PlayerContent.Mass;
+        float bz = PadRow(root, rows, jumpZ, PlaceJumpBoost);
+        FlightCoins(root, 0f, bz, leap, 0.25f, 0.45f, 0.65f);
+        PickupGlider(root, FlightPoint(0f, bz, leap, FlightApex(leap)));
+        FlightCoins(root, -m, bz, leap, 0.35f, 0.6f, FlightApex(leap));
+        FlightCoins(root, m, bz, leap, 0.35f, 0.6f, FlightApex(leap));
 
         // 7. The long landing (the boost's flight ends near 240 without the glider), then the arch.
         const float length = 258f;
@@ -127,6 +110,20 @@ public sealed partial class TrackSegments
         FloorAround(root, length, rows);
         Finish(root, track, new Vector3(0, 0, length), lowestY: 0, length);
         return root;
+    }
+
+    /// <summary>One pad a lane across the track from <paramref name="z"/>; returns where the launches happen.</summary>
+    float PadRow(SceneObject root, List<(float Z0, float Z1)> rows, float z, Action<SceneObject, Vector3> place)
+    {
+        rows.Add((z, z + PickupModels.PadSize.Y));
+        for (int lane = -1; lane <= 1; lane++) place(root, new Vector3(lane * PickupLane, 0, z + PickupModels.PadSize.Y / 2f));
+        return z + LaunchInto;
+    }
+
+    /// <summary>Coins along a lane's flight, at the given seconds after the launch.</summary>
+    void FlightCoins(SceneObject root, float x, float launchZ, Vector3 launch, params ReadOnlySpan<float> seconds)
+    {
+        foreach (float t in seconds) PickupCoin(root, FlightPoint(x, launchZ, launch, t), (int)(t * 10f));
     }
 
     /// <summary>Seconds from a launch to the top of its flight.</summary>
