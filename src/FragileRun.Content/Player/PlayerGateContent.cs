@@ -20,6 +20,13 @@ public static class PlayerGateContent
         var impact = player.GetComponent<PlayerImpact>()!;
         var evolution = player.GetComponent<FragileEvolution>()!;
         var steering = player.GetComponent<PlayerMovementController7>()!.steeringControl!;
+        // Gates act from the first one on, one a second: gate rows stand 25 apart, over a second at full pace.
+        impact.canInteractWithGate = true;
+        impact.gateInteractionInterval = 1f;
+        // Glide time that parachute gates change: three seconds to start with, ten at most.
+        var glide = player.GetComponent<PlayerGlide>()!;
+        glide.StartGlideTime = 3f;
+        glide.MaxGlideTime = 10f;
 
         // At the items' middle, under the steering object, so they sway with the item; the punches swell the
         // steering object, which carries whichever item is shown.
