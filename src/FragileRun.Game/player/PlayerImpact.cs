@@ -97,6 +97,8 @@ public sealed class PlayerImpact : Component
         {
             fidget_hit_particleInst = FindStep<ParticlesStep>(fidgetButtonPop_FB);
             fidgetPopSound = FindStep<SoundStep>(fidgetButtonPop_FB);
+            // The pop's particles go where each pop is played: at the button popped.
+            if (fidget_hit_particleInst != null) fidget_hit_particleInst.Placement = ParticlePlacement.PlayPosition;
         }
         currentAudioPitch = minAudioPitch;
         CurrentImpactResitance = PlayerStatsController.Instance.Upgraded_ImpactResistance;
