@@ -2,6 +2,7 @@ using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Harness;
+using static FragileRun.Game.Tests.SceneWalk;
 
 namespace FragileRun.Game.Tests.Content;
 
@@ -18,23 +19,6 @@ public sealed class GateContentTests
         nameof(TrackSegments.PurchaseGates) => Segments.PurchaseGates,
         _ => throw new ArgumentException(name),
     };
-
-    static List<T> All<T>(SceneObject root) where T : Component
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
-    /// <summary>A copy of the stretch in the game scene, far off to the side of the level the player is on.</summary>
-    static SceneObject Place(GameHarness game, SceneObject template, Vector3? at = null)
-    {
-        var copy = SceneObject.Copy(template);
-        copy.Transform.Position = at ?? new Vector3(300f, 0f, 0f);
-        copy.SetActive(true);
-        game.Runtime.Scenes.ActiveScene!.Add(copy);
-        return copy;
-    }
 
     /// <summary>Rows of gates, near to far, each left to right.</summary>
     static List<List<T>> Rows<T>(SceneObject root) where T : Component
@@ -278,8 +262,8 @@ public sealed class GateContentTests
     public void Sleeping_rows_lie_flat_with_their_figures_hidden_until_their_trigger_stands_them_up()
     {
         using var game = GameHarness.Boot();
-        var pairs = Place(game, Segments.GatePairs);
-        var shop = Place(game, Segments.PurchaseGates, new Vector3(320f, 0f, 0f));
+        var pairs = PlaceCopy(game, Segments.GatePairs);
+        var shop = PlaceCopy(game, Segments.PurchaseGates, new Vector3(320f, 0f, 0f));
         game.RunFrames(2);
 
         var sleeping = new List<MultiplierGate>();
@@ -329,7 +313,7 @@ public sealed class GateContentTests
     public void A_gate_shows_its_colour_through_its_pane_flashes_punches_its_figures_and_fades_its_pane_once_closed()
     {
         using var game = GameHarness.Boot();
-        var pairs = Place(game, Segments.GatePairs);
+        var pairs = PlaceCopy(game, Segments.GatePairs);
         game.RunFrames(2);
         var row = Rows<MultiplierGate>(pairs)[0];
         foreach (var g in row)
@@ -401,8 +385,8 @@ public sealed class GateContentTests
         const int start = 1000;
         using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_Currency_Key, start));
         var origin = new Vector3(300f, 0f, 0f);
-        var pairs = Place(game, Segments.GatePairs, origin);
-        var shop = Place(game, Segments.PurchaseGates, origin + new Vector3(0, 0, GateDesign.GatePairsLength));
+        var pairs = PlaceCopy(game, Segments.GatePairs, origin);
+        var shop = PlaceCopy(game, Segments.PurchaseGates, origin + new Vector3(0, 0, GateDesign.GatePairsLength));
         game.RunFrames(2);
         var player = game.Player();
         player.Transform.Position = origin + new Vector3(0f, PlayerContent.SpawnHeight, 1f);
@@ -441,7 +425,7 @@ public sealed class GateContentTests
     public void A_copied_purchase_gate_greys_its_own_stars_while_the_player_cannot_pay()
     {
         using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_Currency_Key, 0));
-        var shop = Place(game, Segments.PurchaseGates);
+        var shop = PlaceCopy(game, Segments.PurchaseGates);
         game.RunFrames(2);
         foreach (var purchase in All<EvolutionPurchaseGate>(shop))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Harness;
+using static FragileRun.Game.Tests.SceneWalk;
 
 namespace FragileRun.Game.Tests.Content;
 
@@ -9,23 +10,6 @@ namespace FragileRun.Game.Tests.Content;
 public sealed class PickupContentTests
 {
     static readonly TrackSegments Segments = new();
-
-    static List<T> All<T>(SceneObject root) where T : Component
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
-    /// <summary>A copy of the segment in the game scene, far off to the side of the level the player is on.</summary>
-    static SceneObject Place(GameHarness game)
-    {
-        var copy = SceneObject.Copy(Segments.PickupRun);
-        copy.Transform.Position = new Vector3(300f, 0f, 0f);
-        copy.SetActive(true);
-        game.Runtime.Scenes.ActiveScene!.Add(copy);
-        return copy;
-    }
 
     static bool IsUnder(Transform child, Transform parent)
     {
@@ -108,7 +92,7 @@ public sealed class PickupContentTests
     public void Pads_are_solid_on_the_ground_layer_tagged_for_the_ground_ray_and_the_ray_reads_them_only_past_the_slab_before()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
         var pads = new List<(Component Pad, string Tag, FeedbackPlayer? Feedback)>();
         foreach (var t in All<Trampoline>(segment)) pads.Add((t, TagsAndLayers.s_Trampoline_Tag, t.trampolineTriggered_FB));
@@ -156,7 +140,7 @@ public sealed class PickupContentTests
     public void Taking_each_kind_hides_its_models_and_plays_its_own_feedback_once()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
         var pickups = All<Collectable>(segment);
         foreach (var type in new[] { CollectableType.Currency, CollectableType.Bolt, CollectableType.EvolutionArrow_Green, CollectableType.EvolutionArrow_Red, CollectableType.Glider })
@@ -177,7 +161,7 @@ public sealed class PickupContentTests
     public void Waiting_pickups_and_pads_move_and_the_copies_move_their_own_parts()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
         var coin = All<Collectable>(segment).Find(c => c.Type == CollectableType.Currency)!;
         var spin = coin.model_Gobj[0].Transform.GetChild(0);
@@ -196,7 +180,7 @@ public sealed class PickupContentTests
     public void The_checkpoint_fires_once_waving_its_flags_flashing_its_banner_and_playing_its_feedback_then_settles()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
         var checkpoint = Assert.Single(All<CheckPoint>(segment));
         var obj = checkpoint.SceneObject;

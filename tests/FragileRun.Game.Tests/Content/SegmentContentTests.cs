@@ -2,6 +2,7 @@ using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Harness;
+using static FragileRun.Game.Tests.SceneWalk;
 
 namespace FragileRun.Game.Tests.Content;
 
@@ -19,23 +20,6 @@ public sealed class SegmentContentTests
         nameof(TrackSegments.ColourStairRun) => Segments.ColourStairRun,
         _ => throw new ArgumentException(name),
     };
-
-    static List<T> All<T>(SceneObject root) where T : Component
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
-    /// <summary>A copy of the segment in the game scene, far off to the side of the level the player is on.</summary>
-    static SceneObject Place(GameHarness game, SceneObject template)
-    {
-        var copy = SceneObject.Copy(template);
-        copy.Transform.Position = new Vector3(300f, 0f, 0f);
-        copy.SetActive(true);
-        game.Runtime.Scenes.ActiveScene!.Add(copy);
-        return copy;
-    }
 
     // The kinds a hit switches off must have an activator to switch off.
     static readonly ObstacleType[] Deactivating =
@@ -109,7 +93,7 @@ public sealed class SegmentContentTests
     public void Sleeping_obstacles_start_shrunk_are_all_woken_by_the_trigger_pop_up_to_full_size_and_tip_away_once_hit()
     {
         using var game = GameHarness.Boot();
-        var street = Place(game, Segments.ObstacleStreet);
+        var street = PlaceCopy(game, Segments.ObstacleStreet);
         game.RunFrames(2);
 
         var triggers = All<ObstacleTrigger>(street);
@@ -146,7 +130,7 @@ public sealed class SegmentContentTests
     public void The_released_bowling_ball_rolls_back_down_the_lane_and_the_stopper_at_its_near_end_catches_it()
     {
         using var game = GameHarness.Boot();
-        var alley = Place(game, Segments.BowlingAlley);
+        var alley = PlaceCopy(game, Segments.BowlingAlley);
         game.RunFrames(2);
         var ball = All<BowlingBall>(alley).Single();
         Assert.False(ball.SceneObject.ActiveSelf);
@@ -169,7 +153,7 @@ public sealed class SegmentContentTests
     public void The_hammer_swings_its_head_across_the_whole_track_at_the_item_s_height_in_the_middle()
     {
         using var game = GameHarness.Boot();
-        var alley = Place(game, Segments.BowlingAlley);
+        var alley = PlaceCopy(game, Segments.BowlingAlley);
         var hammer = All<Obstacle>(alley).Single(o => o.Type == ObstacleType.Hammer);
         float minX = float.MaxValue, maxX = float.MinValue, lowest = float.MaxValue;
         for (int i = 0; i < 160; i++)
@@ -194,7 +178,7 @@ public sealed class SegmentContentTests
     public void Gameplay_steps_deal_their_colour_s_damage_and_label_it_after_the_refresh(StairColorType color, float damage)
     {
         using var game = GameHarness.Boot();
-        var stairs = Place(game, Segments.ColourStairRun);
+        var stairs = PlaceCopy(game, Segments.ColourStairRun);
         game.RunSeconds(0.25);
         float upgrade = PlayerStatsController.Instance.Upgraded_Damage;
 
@@ -243,7 +227,7 @@ public sealed class SegmentContentTests
     public void The_pillow_lies_on_its_step_squashes_when_compressed_springs_back_and_leaves_its_step_used_up()
     {
         using var game = GameHarness.Boot();
-        var stairs = Place(game, Segments.ColourStairRun);
+        var stairs = PlaceCopy(game, Segments.ColourStairRun);
         game.RunSeconds(0.5);
         var pillow = All<Pillow>(stairs).Single();
         Assert.Equal(TagsAndLayers.s_Pillow_Tag, pillow.SceneObject.Tag);
