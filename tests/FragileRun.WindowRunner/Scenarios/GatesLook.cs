@@ -110,9 +110,7 @@ public sealed class GatesLook : IWindowScenario
                 Steer(player, lanes);
                 if (next < shots.Length && player.Transform.Position.Z >= shots[next].Z)
                 {
-                    var file = $"gates-{shots[next++].Name}-{tag}.png";
-                    context.Screenshot(h, file);
-                    seen.Shots.Add(file);
+                    context.Screenshot(h, $"gates-{shots[next++].Name}-{tag}.png", seen.Shots);
                 }
                 return next < shots.Length && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.GameplayStartIdle;
             },

@@ -72,7 +72,7 @@ public sealed class PickupsLook : IWindowScenario
                 float z = player.Transform.Position.Z - segmentZ;
                 if (next < RunShots.Length && z >= RunShots[next])
                 {
-                    Shot(context, h, seen, $"pickups-z{RunShots[next]:000}-{tag}.png");
+                    context.Screenshot(h, $"pickups-z{RunShots[next]:000}-{tag}.png", seen.Shots);
                     next++;
                 }
                 var checkpoint = rt.Scenes.FindFirst<CheckPoint>();
@@ -111,11 +111,7 @@ public sealed class PickupsLook : IWindowScenario
         {
             ProjectSettings.Apply();
             camera = ShowcaseStage.CameraAndSun(scene, 50f);
-            var grass = scene.CreateObject("Grass");
-            grass.Transform.Position = new Vector3(0, -12f, 100);
-            var r = grass.AddComponent<MeshRenderer>();
-            r.Mesh = ProceduralMeshes.Plane(500, 500, 8, 8);
-            r.Material = new Material("Grass", Palette.Ground);
+            ShowcaseStage.Grass(scene, new Vector3(0, -12f, 100), 500);
             segment = SceneObject.Copy(new TrackSegments().PickupRun);
             segment.SetActive(true);
             scene.Add(segment);
@@ -143,14 +139,12 @@ public sealed class PickupsLook : IWindowScenario
             OnFrame = (h, rt) =>
             {
                 if (h.FrameCount < nextAt) return true;
-                if (current >= 0) Shot(context, h, seen, shots[current].File);
+                if (current >= 0) context.Screenshot(h, shots[current].File, seen.Shots);
                 current++;
                 if (current >= shots.Count) return false;
                 var shot = shots[current];
                 var at = Nth(segment!, shot.Name, shot.Index).Position;
-                var eye = at + shot.Eye;
-                camera!.Transform.Position = eye;
-                camera.Transform.Rotation = QuaternionMath.LookRotation(at + shot.Look - eye, Vector3.UnitY);
+                ShowcaseStage.Aim(camera!.Transform, at + shot.Eye, at + shot.Look);
                 nextAt = h.FrameCount + 6;
                 return true;
             },
@@ -169,11 +163,5 @@ public sealed class PickupsLook : IWindowScenario
         }
         Walk(root.Transform);
         return found ?? throw new InvalidOperationException($"No {name} #{index} in {root.Name}.");
-    }
-
-    static void Shot(ScenarioContext context, RaylibHost host, Observations seen, string file)
-    {
-        context.Screenshot(host, file);
-        seen.Shots.Add(file);
     }
 }
