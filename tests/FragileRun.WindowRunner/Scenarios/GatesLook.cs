@@ -87,12 +87,7 @@ public sealed class GatesLook : IWindowScenario
             // The gate stretches as level 1, between plain flat ground.
             var loop = scene.Roots.First(r => r.Name == "LevelManager").GetComponent<LevelManager>()!;
             var segments = new TrackSegments();
-            Track T(SceneObject s) => s.GetComponent<Track>()!;
-            loop.levels[1] = new Level
-            {
-                LevelType = LevelType.Regular,
-                Tracks = [T(segments.FlatGround), T(segments.GatePairs), T(segments.PurchaseGates), T(segments.FlatGround)],
-            };
+            loop.levels[1] = LevelList.Regular(segments.FlatGround, segments.GatePairs, segments.PurchaseGates, segments.FlatGround);
         });
         runtime.Scenes.LoadNow(GameBoot.BootSceneName);
         var host = context.WindowFor(runtime);

@@ -57,7 +57,8 @@ public sealed class PickupsLook : IWindowScenario
                 if (!swapped && rt.Scenes.ActiveScene?.Name == GameBoot.GameSceneName && rt.Scenes.FindFirst<LevelManager>() is { } loop)
                 {
                     if (loop.CurrentLevel != null) throw new InvalidOperationException("The level was laid before the pickup run could be put in.");
-                    loop.levels[1] = PickupLevel(new TrackSegments());
+                    var segments = new TrackSegments();
+                    loop.levels[1] = LevelList.Regular(segments.FlatGround, segments.PickupRun, segments.FlatGround);
                     swapped = true;
                 }
                 if (!run.Started(h, rt)) return true;
@@ -92,12 +93,6 @@ public sealed class PickupsLook : IWindowScenario
                 return true;
             },
         });
-    }
-
-    public static Level PickupLevel(TrackSegments segments)
-    {
-        Track T(SceneObject template) => template.GetComponent<Track>()!;
-        return new Level { LevelType = LevelType.Regular, Tracks = { T(segments.FlatGround), T(segments.PickupRun), T(segments.FlatGround) } };
     }
 
     sealed record CloseUp(string File, string Name, int Index, Vector3 Eye, Vector3 Look);
