@@ -124,26 +124,13 @@ public sealed class PickupsLook : IWindowScenario
             new("close-glider.png", "Glider", 0, new Vector3(1.5f, 2.5f, -4.5f), new Vector3(0, 1.6f, 0)),
             new("close-checkpoint.png", "CheckPoint", 0, new Vector3(2f, 3.5f, -11f), new Vector3(0, 2.5f, 0)),
         };
-        int current = -1;
-        long nextAt = 10;
-        host.Run(runtime, new HostOptions
+        ShowcaseStage.ShootInTurn(context, runtime, host, maxFrames: 2000, shots.ConvertAll(s => s.File), i =>
         {
-            Width = 800,
-            Height = 600,
-            MaxFrames = 2000,
-            OnFrame = (h, rt) =>
-            {
-                if (h.FrameCount < nextAt) return true;
-                if (current >= 0) context.Screenshot(h, shots[current].File, seen.Shots);
-                current++;
-                if (current >= shots.Count) return false;
-                var shot = shots[current];
-                var at = Nth(segment!, shot.Name, shot.Index).Position;
-                ShowcaseStage.Aim(camera!.Transform, at + shot.Eye, at + shot.Look);
-                nextAt = h.FrameCount + 6;
-                return true;
-            },
-        });
+            var shot = shots[i];
+            var at = Nth(segment!, shot.Name, shot.Index).Position;
+            ShowcaseStage.Aim(camera!.Transform, at + shot.Eye, at + shot.Look);
+            return 6;
+        }, seen.Shots);
     }
 
     static Transform Nth(SceneObject root, string name, int index)

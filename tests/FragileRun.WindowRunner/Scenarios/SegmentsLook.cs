@@ -103,30 +103,13 @@ public sealed class SegmentsLook : IWindowScenario
             ShowcaseStage.Aim(camera!.Transform, at + new Vector3(2.5f, 3.5f, -5f), at);
         }));
 
-        int current = -1;
-        long nextAt = 10;
-        host.Run(runtime, new HostOptions
+        ShowcaseStage.ShootInTurn(context, runtime, host, maxFrames: 4000, shots.ConvertAll(s => s.File), i =>
         {
-            Width = 800,
-            Height = 600,
-            MaxFrames = 4000,
-            OnFrame = (h, rt) =>
-            {
-                long f = h.FrameCount;
-                if (f < nextAt) return true;
-                if (current >= 0)
-                {
-                    context.Screenshot(h, shots[current].File, result.Files);
-                }
-                current++;
-                if (current >= shots.Count) return false;
-                var shot = shots[current];
-                if (shot.Eye != Vector3.Zero || shot.Target != Vector3.Zero) ShowcaseStage.Aim(camera!.Transform, shot.Eye, shot.Target);
-                shot.Before?.Invoke();
-                nextAt = f + shot.Frames;
-                return true;
-            },
-        });
+            var shot = shots[i];
+            if (shot.Eye != Vector3.Zero || shot.Target != Vector3.Zero) ShowcaseStage.Aim(camera!.Transform, shot.Eye, shot.Target);
+            shot.Before?.Invoke();
+            return shot.Frames;
+        }, result.Files);
         var obstacles = new List<Obstacle>();
         street!.GetComponentsInChildren(obstacles, includeInactive: true);
         result.Obstacles = obstacles.Count;
