@@ -61,6 +61,13 @@ public sealed class ScenarioContext
         if (!screenshots.Contains(fileName)) screenshots.Add(fileName);
     }
 
+    /// <summary>The same, adding the file's name to the scenario's own list of what it shot.</summary>
+    public void Screenshot(RaylibHost host, string fileName, List<string> shots)
+    {
+        Screenshot(host, fileName);
+        shots.Add(fileName);
+    }
+
     public string[] LoggedErrors()
     {
         var errors = new List<string>();

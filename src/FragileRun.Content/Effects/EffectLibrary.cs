@@ -176,7 +176,8 @@ public static class EffectLibrary
         return player;
     }
 
-    static FeedbackPlayer Make(Transform parent, string name)
+    /// <summary>An empty feedback player as a child of <paramref name="parent"/>, for the steps to be added to.</summary>
+    internal static FeedbackPlayer Make(Transform parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var obj = new SceneObject(name);

@@ -272,17 +272,6 @@ public static class GateEffects
         p.Mesh = mesh;
     }
 
-    static ParticleSystem Make(Transform parent, string name, int max)
-    {
-        var obj = new SceneObject(name);
-        var p = obj.AddComponent<ParticleSystem>();
-        p.MaxParticles = max;
-        p.Looping = false;
-        p.Duration = 0.2f;
-        p.RateOverTime = 0f;
-        // With the item, not left behind on the track.
-        p.Space = SimulationSpace.Local;
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        return p;
-    }
+    // With the item, not left behind on the track.
+    static ParticleSystem Make(Transform parent, string name, int max) => ParticlePresets.Make(parent, name, max, SimulationSpace.Local);
 }

@@ -175,7 +175,8 @@ public static class ParticlePresets
         return p;
     }
 
-    static ParticleSystem Make(Transform? parent, string name, int max)
+    /// <summary>A one-shot system waiting to be played, as a child of <paramref name="parent"/>: set its bursts and looks.</summary>
+    internal static ParticleSystem Make(Transform? parent, string name, int max, SimulationSpace space = SimulationSpace.World)
     {
         var obj = new SceneObject(name);
         var p = obj.AddComponent<ParticleSystem>();
@@ -183,7 +184,7 @@ public static class ParticlePresets
         p.Looping = false;
         p.Duration = 0.2f;
         p.RateOverTime = 0f;
-        p.Space = SimulationSpace.World;
+        p.Space = space;
         if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
         return p;
     }

@@ -20,7 +20,7 @@ public static class PickupEffects
     /// <summary>A coin taken: a gold flash, sparkles and the coin's ding.</summary>
     public static FeedbackPlayer CoinsCollect(Transform parent)
     {
-        var player = Make(parent, "CoinsCollectFeedback");
+        var player = EffectLibrary.Make(parent, "CoinsCollectFeedback");
         player.Add(new ParticlesStep { System = Flash(player.Transform, PickupPalette.CoinShine, 1.5f), Placement = ParticlePlacement.InPlace });
         player.Add(new ParticlesStep { System = ParticlePresets.Sparkle(player.Transform), Placement = ParticlePlacement.InPlace });
         player.Add(new SoundStep { Clip = SoundLibrary.CoinPickup, Volume = 0.6f, PitchMin = 1f, PitchMax = 1.08f });
@@ -30,7 +30,7 @@ public static class PickupEffects
     /// <summary>A bolt taken: a blue flash, a spray of sparks and the zap.</summary>
     public static FeedbackPlayer BoltCollect(Transform parent)
     {
-        var player = Make(parent, "BoltCollectFeedback");
+        var player = EffectLibrary.Make(parent, "BoltCollectFeedback");
         player.Add(new ParticlesStep { System = Flash(player.Transform, ZapCyan.WithAlpha(0.8f), 2f), Placement = ParticlePlacement.InPlace });
         player.Add(new ParticlesStep { System = Sparks(player.Transform, "ZapSparks", ZapWhite, PickupPalette.BoltYellow, 28, 4f, 8f, gravity: -4f), Placement = ParticlePlacement.InPlace });
         player.Add(new SoundStep { Clip = PickupSounds.BoltZap, Volume = 0.7f, PitchMin = 0.95f, PitchMax = 1.08f });
@@ -40,7 +40,7 @@ public static class PickupEffects
     /// <summary>A green arrow taken: sparkles streaming up and a rising sparkle of notes; a red one: bits dropping and a falling tone.</summary>
     public static FeedbackPlayer EvolutionArrow(Transform parent, bool green)
     {
-        var player = Make(parent, green ? "GreenArrowFeedback" : "RedArrowFeedback");
+        var player = EffectLibrary.Make(parent, green ? "GreenArrowFeedback" : "RedArrowFeedback");
         var colour = green ? PickupPalette.ArrowGreen : PickupPalette.ArrowRed;
         var spark = green ? ArrowGreenSpark : ArrowRedSpark;
         player.Add(new ParticlesStep { System = Flash(player.Transform, spark.WithAlpha(0.75f), 2.2f), Placement = ParticlePlacement.InPlace });
@@ -54,7 +54,7 @@ public static class PickupEffects
     /// <summary>A trampoline throwing the player: the boing, the mat squashing and springing back, a ring of dust and pink sparks.</summary>
     public static FeedbackPlayer TrampolineTriggered(Transform parent, Transform mat)
     {
-        var player = Make(parent, "TrampolineFeedback");
+        var player = EffectLibrary.Make(parent, "TrampolineFeedback");
         player.Add(new SoundStep { Clip = PickupSounds.SpringBoing, Volume = 0.85f, PitchMin = 0.95f, PitchMax = 1.06f });
         player.Add(new ScalePunchStep { Target = mat, Amount = new Vector3(0.1f, -0.6f, 0.1f), Duration = 0.45f, Curve = Curve.Punch() });
         player.Add(new ParticlesStep { System = ParticlePresets.Dust(player.Transform, 1.1f), Placement = ParticlePlacement.InPlace });
@@ -68,7 +68,7 @@ public static class PickupEffects
     /// <summary>A jump boost firing: the launch, the plate kicking and a fountain of orange sparks.</summary>
     public static FeedbackPlayer BoostTriggered(Transform parent, Transform plate)
     {
-        var player = Make(parent, "JumpBoostFeedback");
+        var player = EffectLibrary.Make(parent, "JumpBoostFeedback");
         player.Add(new SoundStep { Clip = PickupSounds.Launch, Volume = 0.9f, PitchMin = 0.96f, PitchMax = 1.04f });
         player.Add(new ScalePunchStep { Target = plate, Amount = new Vector3(0.08f, 1.5f, 0.08f), Duration = 0.35f, Curve = Curve.Bump() });
         var fountain = Sparks(player.Transform, "LaunchSparks", PickupPalette.BoostChevron, LaunchOrange, 40, 5f, 10f, gravity: -14f);
@@ -85,7 +85,7 @@ public static class PickupEffects
     /// </summary>
     public static FeedbackPlayer CheckpointTrigger(Transform parent, float halfSpan)
     {
-        var player = Make(parent, "CheckPointFeedback");
+        var player = EffectLibrary.Make(parent, "CheckPointFeedback");
         player.Add(new SoundStep { Clip = PickupSounds.CheckpointFanfare, Volume = 0.8f });
         // Steps wait one after another: the bursts go off in two quick volleys, the chime tops the fanfare's chord.
         for (int i = 0; i < PickupPalette.Bunting.Length; i++)
@@ -101,7 +101,7 @@ public static class PickupEffects
     /// <summary>One soft disc that swells and fades where it was played: the flash of something taken.</summary>
     static ParticleSystem Flash(Transform parent, Color colour, float size)
     {
-        var p = Particles(parent, "Flash", max: 2);
+        var p = ParticlePresets.Make(parent, "Flash", max: 2);
         p.Bursts.Add(new ParticleBurst(0f, 1));
         p.Lifetime = new FloatRange(0.22f, 0.22f);
         p.StartSpeed = new FloatRange(0f, 0f);
@@ -116,7 +116,7 @@ public static class PickupEffects
     /// <summary>Little spinning squares thrown out in a cone round the emitter's up axis.</summary>
     static ParticleSystem Sparks(Transform parent, string name, Color hot, Color cool, int count, float minSpeed, float maxSpeed, float gravity)
     {
-        var p = Particles(parent, name, max: count + 8);
+        var p = ParticlePresets.Make(parent, name, max: count + 8);
         p.Bursts.Add(new ParticleBurst(0f, count));
         p.Lifetime = new FloatRange(0.3f, 0.6f);
         p.StartSpeed = new FloatRange(minSpeed, maxSpeed);
@@ -138,7 +138,7 @@ public static class PickupEffects
     /// <summary>Paper squares in one colour, thrown up from under the banner to flutter down over the track.</summary>
     static ParticleSystem Confetti(Transform parent, Color colour, Vector3 offset)
     {
-        var p = Particles(parent, "Confetti", max: 32);
+        var p = ParticlePresets.Make(parent, "Confetti", max: 32);
         // Thrown up and back towards the player coming in, so it falls across the track in front of the camera.
         p.Transform.SetLocalPose(offset, MathUtil.Euler(-55f, 0f, 0f));
         p.Bursts.Add(new ParticleBurst(0f, 26));
@@ -155,27 +155,5 @@ public static class PickupEffects
         p.ColorOverLife = Gradient.Of(Color.Lerp(colour, Color.White, 0.3f), colour, colour.WithAlpha(0f), 0.8f);
         p.Look = ParticleLook.Square;
         return p;
-    }
-
-    static ParticleSystem Particles(Transform parent, string name, int max)
-    {
-        var obj = new SceneObject(name);
-        var p = obj.AddComponent<ParticleSystem>();
-        p.MaxParticles = max;
-        p.Looping = false;
-        p.Duration = 0.2f;
-        p.RateOverTime = 0f;
-        p.Space = SimulationSpace.World;
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        return p;
-    }
-
-    static FeedbackPlayer Make(Transform parent, string name)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        var obj = new SceneObject(name);
-        var player = obj.AddComponent<FeedbackPlayer>();
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        return player;
     }
 }

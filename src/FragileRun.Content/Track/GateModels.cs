@@ -86,20 +86,13 @@ public sealed class GateModels
         l.OutlineColor = l.OutlineColor.WithAlpha(Ink.A * a);
     });
 
-    readonly Dictionary<(Color, float), Material> materials = new();
+    readonly RimPaints paints = new("Gate", rimWhiteness: 0.7f);
     readonly Dictionary<float, Mesh> panes = new(), banners = new(), trims = new();
     Mesh? postMesh, footMesh, medallionMesh, ringMesh, plaqueMesh;
     Mesh? heartMesh, shieldMesh, starMesh, coinMesh, coinFaceMesh, arrowMesh, canopyMesh, cordsMesh, dropMesh, crossMesh;
 
     /// <summary>Lit paint with a pale rim, so each part reads against the track and the sky.</summary>
-    Material Paint(Color color, float outline = 0.3f)
-    {
-        if (materials.TryGetValue((color, outline), out var m)) return m;
-        m = new Material($"Gate{materials.Count}", color);
-        if (outline > 0f) m.SetFloat("_Outline", outline).SetColor("_OutlineColor", Color.Lerp(color, Color.White, 0.7f));
-        materials.Add((color, outline), m);
-        return m;
-    }
+    Material Paint(Color color, float outline = 0.3f) => paints.Get(color, outline);
 
     /// <summary>Parts that take the gate colour: white, which the colour then multiplies.</summary>
     Material Tinted(float outline) => Paint(Color.White, outline);
@@ -432,13 +425,16 @@ public sealed class GateModels
         return points;
     }
 
-    public static List<Vector2> StarOutline(float radius)
+    public static List<Vector2> StarOutline(float radius) => StarOutline(radius, radius * 0.45f);
+
+    /// <summary>A five-pointed star in the xy plane, point up.</summary>
+    internal static List<Vector2> StarOutline(float outer, float inner)
     {
         var points = new List<Vector2>(10);
         for (int i = 0; i < 10; i++)
         {
             float a = MathF.PI / 2f + i * MathF.PI / 5f;
-            float r = i % 2 == 0 ? radius : radius * 0.45f;
+            float r = i % 2 == 0 ? outer : inner;
             points.Add(new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r));
         }
         return points;

@@ -44,4 +44,12 @@ public static class LevelList
             L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat),
         };
     }
+
+    /// <summary>A regular level laid from these segment templates in order: a stretch to try a segment on.</summary>
+    public static Level Regular(params SceneObject[] templates)
+    {
+        var level = new Level { LevelType = LevelType.Regular };
+        foreach (var template in templates) level.Tracks.Add(template.GetComponent<Track>()!);
+        return level;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FragileRun.Engine;
+using static FragileRun.Content.Poses;
 
 namespace FragileRun.Content;
 
@@ -29,11 +30,6 @@ public sealed class ObstacleModels
 
     static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-
-    static Matrix4x4 At(Vector3 position) => Matrix4x4.CreateTranslation(position);
-    static Matrix4x4 At(Vector3 position, Quaternion rotation) => Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-    static Matrix4x4 At(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
     internal static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
     {

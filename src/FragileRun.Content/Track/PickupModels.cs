@@ -1,5 +1,6 @@
 using System.Numerics;
 using FragileRun.Engine;
+using static FragileRun.Content.Poses;
 
 namespace FragileRun.Content;
 
@@ -63,18 +64,11 @@ public static class PickupPalette
 /// </summary>
 public sealed class PickupModels
 {
-    readonly Dictionary<(Color, float), Material> lit = new();
+    readonly RimPaints lit = new("Pickup", rimWhiteness: 0.75f);
     readonly Dictionary<Color, Material> flat = new();
 
     /// <summary>A lit material with a pale rim, the outline that keeps small pickups crisp against the track.</summary>
-    Material Paint(Color color, float outline = 0.45f)
-    {
-        if (lit.TryGetValue((color, outline), out var m)) return m;
-        m = new Material($"Pickup{lit.Count}", color);
-        if (outline > 0f) m.SetFloat("_Outline", outline).SetColor("_OutlineColor", Color.Lerp(color, Color.White, 0.75f));
-        lit.Add((color, outline), m);
-        return m;
-    }
+    Material Paint(Color color, float outline = 0.45f) => lit.Get(color, outline);
 
     /// <summary>Unlit: the colour as it stands, for glowing marks and see-through halos.</summary>
     Material Glow(Color color)
@@ -89,11 +83,6 @@ public sealed class PickupModels
     /// <summary>Lays an outline drawn in the xy plane flat on the ground, its +y pointing down the track.</summary>
     static readonly Quaternion LieFlat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    static Matrix4x4 At(Vector3 position) => Matrix4x4.CreateTranslation(position);
-    static Matrix4x4 At(Vector3 position, Quaternion rotation) => Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-    static Matrix4x4 At(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-
     static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material) => ObstacleModels.Part(parent, name, mesh, material);
 
     static SceneObject Holder(SceneObject parent, string name)
@@ -101,16 +90,6 @@ public sealed class PickupModels
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return obj;
-    }
-
-    static Vector2 Polar(float r, float a) => new(MathF.Cos(a) * r, MathF.Sin(a) * r);
-
-    /// <summary>A five-pointed star in the xy plane, point up.</summary>
-    static Vector2[] Star(float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++) points[i] = Polar(i % 2 == 0 ? outer : inner, MathF.PI / 2f + i * MathF.PI / 5f);
-        return points;
     }
 
     /// <summary>A chevron pointing up (+y), about 1.24 wide and 0.83 tall, its apex at y = 0.45.</summary>
@@ -151,7 +130,7 @@ public sealed class PickupModels
         var root = new SceneObject("CoinModel");
         coinFaceMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(CoinRadius, 0.12f, 36), At(Vector3.Zero, FaceZ), "CoinFace");
         coinRimMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Torus(CoinRadius, 0.065f, 36, 10), At(Vector3.Zero, FaceZ), "CoinRim");
-        coinStarMesh ??= ProceduralMeshes.Prism(Star(0.27f, 0.115f), 0.17f, Vector2.Zero, "CoinStar");
+        coinStarMesh ??= ProceduralMeshes.Prism(GateModels.StarOutline(0.27f, 0.115f), 0.17f, Vector2.Zero, "CoinStar");
         var spin = Holder(root, "Spin");
         var lean = Holder(spin, "Lean");
         lean.Transform.LocalRotation = MathUtil.Euler(-12f, 0, 0);

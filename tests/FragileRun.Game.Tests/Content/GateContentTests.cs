@@ -19,28 +19,11 @@ public sealed class GateContentTests
         _ => throw new ArgumentException(name),
     };
 
-    static List<T> All<T>(SceneObject root) where T : Component
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
-    /// <summary>A copy of the stretch in the game scene, far off to the side of the level the player is on.</summary>
-    static SceneObject Place(GameHarness game, SceneObject template, Vector3? at = null)
-    {
-        var copy = SceneObject.Copy(template);
-        copy.Transform.Position = at ?? new Vector3(300f, 0f, 0f);
-        copy.SetActive(true);
-        game.Runtime.Scenes.ActiveScene!.Add(copy);
-        return copy;
-    }
-
     /// <summary>Rows of gates, near to far, each left to right.</summary>
     static List<List<T>> Rows<T>(SceneObject root) where T : Component
     {
         var rows = new SortedDictionary<float, List<T>>();
-        foreach (var g in All<T>(root))
+        foreach (var g in SceneWalk.All<T>(root))
         {
             float z = g.Transform.LocalPosition.Z;
             if (!rows.TryGetValue(z, out var row)) rows[z] = row = new List<T>();
@@ -61,7 +44,7 @@ public sealed class GateContentTests
     [MemberData(nameof(GateStretches))]
     public void Every_multiplier_gate_is_a_tagged_trigger_over_its_pane_with_its_label_renderers_and_feedbacks_wired(string name)
     {
-        var gates = All<MultiplierGate>(Template(name));
+        var gates = SceneWalk.All<MultiplierGate>(Template(name));
         Assert.NotEmpty(gates);
         foreach (var g in gates)
         {
@@ -137,8 +120,8 @@ public sealed class GateContentTests
     public void The_pairs_hold_every_kind_and_operation_a_player_meets_on_the_track()
     {
         var seen = new HashSet<(MultiplierGateType, MultiplierGateCalculation)>();
-        foreach (var g in All<MultiplierGate>(Segments.GatePairs)) seen.Add((g.Type, g.Calculation));
-        foreach (var g in All<MultiplierGate>(Segments.PurchaseGates)) seen.Add((g.Type, g.Calculation));
+        foreach (var g in SceneWalk.All<MultiplierGate>(Segments.GatePairs)) seen.Add((g.Type, g.Calculation));
+        foreach (var g in SceneWalk.All<MultiplierGate>(Segments.PurchaseGates)) seen.Add((g.Type, g.Calculation));
         (MultiplierGateType, MultiplierGateCalculation)[] expected =
         [
             (MultiplierGateType.Evolution, MultiplierGateCalculation.Addition), (MultiplierGateType.Evolution, MultiplierGateCalculation.Subtraction),
@@ -160,8 +143,8 @@ public sealed class GateContentTests
         var track = root.GetComponent<Track>()!;
         float length = track.SpawnPoint!.LocalPosition.Z;
         var zs = new SortedSet<float>();
-        foreach (var g in All<MultiplierGate>(root)) zs.Add(g.Transform.LocalPosition.Z);
-        foreach (var g in All<DecisionGate>(root)) zs.Add(g.Transform.LocalPosition.Z);
+        foreach (var g in SceneWalk.All<MultiplierGate>(root)) zs.Add(g.Transform.LocalPosition.Z);
+        foreach (var g in SceneWalk.All<DecisionGate>(root)) zs.Add(g.Transform.LocalPosition.Z);
         float? last = null;
         foreach (float z in zs)
         {
@@ -183,8 +166,8 @@ public sealed class GateContentTests
         {
             var root = Template(name);
             var boxes = new List<(float Z, float X, float Half)>();
-            foreach (var g in All<MultiplierGate>(root)) boxes.Add((g.Transform.LocalPosition.Z, g.Transform.LocalPosition.X, ((BoxCollider)g.collider!).Size.X / 2f));
-            foreach (var g in All<DecisionGate>(root)) boxes.Add((g.Transform.LocalPosition.Z, g.Transform.LocalPosition.X, ((BoxCollider)g.collider!).Size.X / 2f));
+            foreach (var g in SceneWalk.All<MultiplierGate>(root)) boxes.Add((g.Transform.LocalPosition.Z, g.Transform.LocalPosition.X, ((BoxCollider)g.collider!).Size.X / 2f));
+            foreach (var g in SceneWalk.All<DecisionGate>(root)) boxes.Add((g.Transform.LocalPosition.Z, g.Transform.LocalPosition.X, ((BoxCollider)g.collider!).Size.X / 2f));
             boxes.Sort();
             for (int i = 1; i < boxes.Count; i++)
             {
@@ -265,7 +248,7 @@ public sealed class GateContentTests
             Assert.Same(g.SceneObject, box.SceneObject);
             Assert.True(box.IsTrigger);
             Assert.Null(g.GetComponent<MultiplierGate>());
-            var labels = All<WorldLabel>(g.SceneObject);
+            var labels = SceneWalk.All<WorldLabel>(g.SceneObject);
             Assert.Contains(labels, l => l.Text == (g.Type == DecisionGateType.Heal ? "HEAL" : "REFILL"));
             colours.Add(g.SceneObject.FindChild("Banner")!.GetComponent<MeshRenderer>()!.GetColor(ShaderProperty.Color));
         }
@@ -278,16 +261,16 @@ public sealed class GateContentTests
     public void Sleeping_rows_lie_flat_with_their_figures_hidden_until_their_trigger_stands_them_up()
     {
         using var game = GameHarness.Boot();
-        var pairs = Place(game, Segments.GatePairs);
-        var shop = Place(game, Segments.PurchaseGates, new Vector3(320f, 0f, 0f));
+        var pairs = SceneWalk.PlaceCopy(game, Segments.GatePairs);
+        var shop = SceneWalk.PlaceCopy(game, Segments.PurchaseGates, new Vector3(320f, 0f, 0f));
         game.RunFrames(2);
 
         var sleeping = new List<MultiplierGate>();
-        foreach (var g in All<MultiplierGate>(pairs)) if (g.sleepToStand) sleeping.Add(g);
-        foreach (var g in All<MultiplierGate>(shop)) if (g.sleepToStand) sleeping.Add(g);
+        foreach (var g in SceneWalk.All<MultiplierGate>(pairs)) if (g.sleepToStand) sleeping.Add(g);
+        foreach (var g in SceneWalk.All<MultiplierGate>(shop)) if (g.sleepToStand) sleeping.Add(g);
         Assert.True(sleeping.Count >= 2);
-        var triggers = new List<ObstacleTrigger>(All<ObstacleTrigger>(pairs));
-        triggers.AddRange(All<ObstacleTrigger>(shop));
+        var triggers = new List<ObstacleTrigger>(SceneWalk.All<ObstacleTrigger>(pairs));
+        triggers.AddRange(SceneWalk.All<ObstacleTrigger>(shop));
         var listed = new List<MultiplierGate>();
         foreach (var t in triggers)
         {
@@ -311,7 +294,7 @@ public sealed class GateContentTests
             Assert.True(Quaternion.Dot(MathUtil.Euler(90f, 0f, 0f), g.Transform.Rotation) > 0.9999f, $"{g.Name} stands at the start.");
             Assert.Equal(0f, g.valueText!.Color.A);
         }
-        foreach (var g in All<MultiplierGate>(pairs))
+        foreach (var g in SceneWalk.All<MultiplierGate>(pairs))
             if (!g.sleepToStand) Assert.Equal(1f, g.valueText!.Color.A);
 
         foreach (var t in triggers) t.Trigger();
@@ -322,14 +305,14 @@ public sealed class GateContentTests
             Assert.Equal(1f, g.valueText!.Color.A);
             Assert.True(g.collider!.Enabled);
         }
-        foreach (var p in All<EvolutionPurchaseGate>(shop)) Assert.Equal(1f, p.currency_Text!.Color.A);
+        foreach (var p in SceneWalk.All<EvolutionPurchaseGate>(shop)) Assert.Equal(1f, p.currency_Text!.Color.A);
     }
 
     [Fact]
     public void A_gate_shows_its_colour_through_its_pane_flashes_punches_its_figures_and_fades_its_pane_once_closed()
     {
         using var game = GameHarness.Boot();
-        var pairs = Place(game, Segments.GatePairs);
+        var pairs = SceneWalk.PlaceCopy(game, Segments.GatePairs);
         game.RunFrames(2);
         var row = Rows<MultiplierGate>(pairs)[0];
         foreach (var g in row)
@@ -401,8 +384,8 @@ public sealed class GateContentTests
         const int start = 1000;
         using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_Currency_Key, start));
         var origin = new Vector3(300f, 0f, 0f);
-        var pairs = Place(game, Segments.GatePairs, origin);
-        var shop = Place(game, Segments.PurchaseGates, origin + new Vector3(0, 0, GateDesign.GatePairsLength));
+        var pairs = SceneWalk.PlaceCopy(game, Segments.GatePairs, origin);
+        var shop = SceneWalk.PlaceCopy(game, Segments.PurchaseGates, origin + new Vector3(0, 0, GateDesign.GatePairsLength));
         game.RunFrames(2);
         var player = game.Player();
         player.Transform.Position = origin + new Vector3(0f, PlayerContent.SpawnHeight, 1f);
@@ -410,9 +393,9 @@ public sealed class GateContentTests
         game.StartRun();
 
         var currency = CurrencyManager.Instance;
-        var purchases = All<EvolutionPurchaseGate>(shop);
+        var purchases = SceneWalk.All<EvolutionPurchaseGate>(shop);
         float shopZ = purchases[0].Transform.Position.Z;
-        float endZ = All<DecisionGate>(shop)[0].Transform.Position.Z + 2f;
+        float endZ = SceneWalk.All<DecisionGate>(shop)[0].Transform.Position.Z + 2f;
         int beforeShop = -1, evolutionBeforeShop = -1;
         var evolution = game.Evolution();
         game.RunUntil(() =>
@@ -427,7 +410,7 @@ public sealed class GateContentTests
         rows.AddRange(Rows<MultiplierGate>(shop));
         foreach (var row in rows)
             Assert.True(row.FindAll(g => !g.collider!.Enabled).Count == 1, $"The row at z = {row[0].Transform.LocalPosition.Z} of {row[0].Transform.Parent!.SceneObject.Name} did not act once.");
-        Assert.Single(All<DecisionGate>(shop), g => !g.collider!.Enabled);
+        Assert.Single(SceneWalk.All<DecisionGate>(shop), g => !g.collider!.Enabled);
 
         var bought = Assert.Single(purchases, p => !p.GetComponent<MultiplierGate>()!.collider!.Enabled);
         Assert.Equal(beforeShop - bought.RequiredCurrency, currency.TotalCurrencyCollected);
@@ -441,9 +424,9 @@ public sealed class GateContentTests
     public void A_copied_purchase_gate_greys_its_own_stars_while_the_player_cannot_pay()
     {
         using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_Currency_Key, 0));
-        var shop = Place(game, Segments.PurchaseGates);
+        var shop = SceneWalk.PlaceCopy(game, Segments.PurchaseGates);
         game.RunFrames(2);
-        foreach (var purchase in All<EvolutionPurchaseGate>(shop))
+        foreach (var purchase in SceneWalk.All<EvolutionPurchaseGate>(shop))
         {
             var slot = purchase.starsSlots[purchase.StarsCount];
             Assert.True(slot.StarIconParent!.Transform.IsChildOf(purchase.Transform), $"{purchase.Name}'s stars are not its own.");

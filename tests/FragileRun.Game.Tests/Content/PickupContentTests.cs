@@ -10,23 +10,6 @@ public sealed class PickupContentTests
 {
     static readonly TrackSegments Segments = new();
 
-    static List<T> All<T>(SceneObject root) where T : Component
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
-    /// <summary>A copy of the segment in the game scene, far off to the side of the level the player is on.</summary>
-    static SceneObject Place(GameHarness game)
-    {
-        var copy = SceneObject.Copy(Segments.PickupRun);
-        copy.Transform.Position = new Vector3(300f, 0f, 0f);
-        copy.SetActive(true);
-        game.Runtime.Scenes.ActiveScene!.Add(copy);
-        return copy;
-    }
-
     static bool IsUnder(Transform child, Transform parent)
     {
         for (var t = child; t != null; t = t.Parent)
@@ -45,7 +28,7 @@ public sealed class PickupContentTests
     [Fact]
     public void Every_pickup_is_a_trigger_tagged_Collectable_with_its_models_and_its_kind_s_feedback_beside_them()
     {
-        var pickups = All<Collectable>(Segments.PickupRun);
+        var pickups = SceneWalk.All<Collectable>(Segments.PickupRun);
         Assert.NotEmpty(pickups);
         foreach (var c in pickups)
         {
@@ -81,7 +64,7 @@ public sealed class PickupContentTests
     [InlineData(CollectableType.EvolutionArrow_Red, new[] { PickupValues.RedArrow })]
     public void Each_kind_of_pickup_gives_its_amount(CollectableType type, int[] amounts)
     {
-        var found = All<Collectable>(Segments.PickupRun).FindAll(c => c.Type == type);
+        var found = SceneWalk.All<Collectable>(Segments.PickupRun).FindAll(c => c.Type == type);
         Assert.NotEmpty(found);
         foreach (var c in found) Assert.Contains(c.Amount, amounts);
     }
@@ -89,7 +72,7 @@ public sealed class PickupContentTests
     [Fact]
     public void The_segment_s_bolts_fill_the_meter_exactly_and_its_one_glider_carries_a_glide_path_slot()
     {
-        var pickups = All<Collectable>(Segments.PickupRun);
+        var pickups = SceneWalk.All<Collectable>(Segments.PickupRun);
         float bolts = 0f;
         foreach (var c in pickups) if (c.Type == CollectableType.Bolt) bolts += c.Amount;
         Assert.Equal(PlayerBoltPowerup.c_Required_ActivationAmount, bolts);
@@ -108,11 +91,11 @@ public sealed class PickupContentTests
     public void Pads_are_solid_on_the_ground_layer_tagged_for_the_ground_ray_and_the_ray_reads_them_only_past_the_slab_before()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = SceneWalk.PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
         var pads = new List<(Component Pad, string Tag, FeedbackPlayer? Feedback)>();
-        foreach (var t in All<Trampoline>(segment)) pads.Add((t, TagsAndLayers.s_Trampoline_Tag, t.trampolineTriggered_FB));
-        foreach (var j in All<JumpBoost>(segment)) pads.Add((j, TagsAndLayers.s_JumpBoost_Tag, j.boostTriggered_FB));
+        foreach (var t in SceneWalk.All<Trampoline>(segment)) pads.Add((t, TagsAndLayers.s_Trampoline_Tag, t.trampolineTriggered_FB));
+        foreach (var j in SceneWalk.All<JumpBoost>(segment)) pads.Add((j, TagsAndLayers.s_JumpBoost_Tag, j.boostTriggered_FB));
         Assert.Equal(6, pads.Count);
 
         int ground = Layers.GetMask(TagsAndLayers.s_Ground_Layer);
@@ -140,7 +123,7 @@ public sealed class PickupContentTests
     [Fact]
     public void Boost_tiles_are_triggers_tagged_BoostTile_lying_on_the_track_out_of_the_ground_ray_s_way()
     {
-        var tiles = All<BoxCollider>(Segments.PickupRun).FindAll(b => b.SceneObject.CompareTag(TagsAndLayers.s_BoostTile_Tag));
+        var tiles = SceneWalk.All<BoxCollider>(Segments.PickupRun).FindAll(b => b.SceneObject.CompareTag(TagsAndLayers.s_BoostTile_Tag));
         Assert.Equal(2, tiles.Count);
         foreach (var box in tiles)
         {
@@ -148,7 +131,7 @@ public sealed class PickupContentTests
             Assert.NotEqual(ProjectSettings.GroundLayer, box.SceneObject.Layer);
             float bottom = box.Transform.LocalPosition.Y + box.Center.Y - box.Size.Y / 2f;
             Assert.InRange(bottom, -0.01f, 0.05f);
-            Assert.NotEmpty(All<MeshRenderer>(box.SceneObject));
+            Assert.NotEmpty(SceneWalk.All<MeshRenderer>(box.SceneObject));
         }
     }
 
@@ -156,9 +139,9 @@ public sealed class PickupContentTests
     public void Taking_each_kind_hides_its_models_and_plays_its_own_feedback_once()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = SceneWalk.PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
-        var pickups = All<Collectable>(segment);
+        var pickups = SceneWalk.All<Collectable>(segment);
         foreach (var type in new[] { CollectableType.Currency, CollectableType.Bolt, CollectableType.EvolutionArrow_Green, CollectableType.EvolutionArrow_Red, CollectableType.Glider })
         {
             var c = pickups.Find(p => p.Type == type)!;
@@ -177,9 +160,9 @@ public sealed class PickupContentTests
     public void Waiting_pickups_and_pads_move_and_the_copies_move_their_own_parts()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = SceneWalk.PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
-        var coin = All<Collectable>(segment).Find(c => c.Type == CollectableType.Currency)!;
+        var coin = SceneWalk.All<Collectable>(segment).Find(c => c.Type == CollectableType.Currency)!;
         var spin = coin.model_Gobj[0].Transform.GetChild(0);
         var chevron = segment.FindChild("JumpBoost")!.FindChild("Chevron0")!.GetComponent<MeshRenderer>()!;
         var before = (spin.LocalRotation, spin.LocalPosition, chevron.GetColor(ShaderProperty.Color));
@@ -188,7 +171,7 @@ public sealed class PickupContentTests
         Assert.NotEqual(before.Item3, chevron.GetColor(ShaderProperty.Color));
 
         // The template's parts stay where content left them.
-        var templateCoin = All<Collectable>(Segments.PickupRun).Find(c => c.Type == CollectableType.Currency)!;
+        var templateCoin = SceneWalk.All<Collectable>(Segments.PickupRun).Find(c => c.Type == CollectableType.Currency)!;
         Assert.Equal(Quaternion.Identity, templateCoin.model_Gobj[0].Transform.GetChild(0).LocalRotation);
     }
 
@@ -196,9 +179,9 @@ public sealed class PickupContentTests
     public void The_checkpoint_fires_once_waving_its_flags_flashing_its_banner_and_playing_its_feedback_then_settles()
     {
         using var game = GameHarness.Boot();
-        var segment = Place(game);
+        var segment = SceneWalk.PlaceCopy(game, Segments.PickupRun);
         game.RunFrames(2);
-        var checkpoint = Assert.Single(All<CheckPoint>(segment));
+        var checkpoint = Assert.Single(SceneWalk.All<CheckPoint>(segment));
         var obj = checkpoint.SceneObject;
         Assert.Equal(TagsAndLayers.s_Checkpoint_Tag, obj.Tag);
         Assert.Same(obj.GetComponent<BoxCollider>(), checkpoint.collider);

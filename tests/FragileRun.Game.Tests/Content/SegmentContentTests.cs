@@ -20,23 +20,6 @@ public sealed class SegmentContentTests
         _ => throw new ArgumentException(name),
     };
 
-    static List<T> All<T>(SceneObject root) where T : Component
-    {
-        var list = new List<T>();
-        root.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
-    /// <summary>A copy of the segment in the game scene, far off to the side of the level the player is on.</summary>
-    static SceneObject Place(GameHarness game, SceneObject template)
-    {
-        var copy = SceneObject.Copy(template);
-        copy.Transform.Position = new Vector3(300f, 0f, 0f);
-        copy.SetActive(true);
-        game.Runtime.Scenes.ActiveScene!.Add(copy);
-        return copy;
-    }
-
     // The kinds a hit switches off must have an activator to switch off.
     static readonly ObstacleType[] Deactivating =
     [
@@ -49,7 +32,7 @@ public sealed class SegmentContentTests
     public void Every_obstacle_is_tagged_with_its_own_collider_a_positive_damage_and_an_activator_where_a_hit_switches_it_off(string name)
     {
         var root = Template(name);
-        var obstacles = All<Obstacle>(root);
+        var obstacles = SceneWalk.All<Obstacle>(root);
         Assert.NotEmpty(obstacles);
         foreach (var o in obstacles)
         {
@@ -73,8 +56,8 @@ public sealed class SegmentContentTests
     public void The_street_and_the_alley_hold_every_obstacle_kind_but_the_gift_box()
     {
         var kinds = new HashSet<ObstacleType>();
-        foreach (var o in All<Obstacle>(Segments.ObstacleStreet)) kinds.Add(o.Type);
-        foreach (var o in All<Obstacle>(Segments.BowlingAlley)) kinds.Add(o.Type);
+        foreach (var o in SceneWalk.All<Obstacle>(Segments.ObstacleStreet)) kinds.Add(o.Type);
+        foreach (var o in SceneWalk.All<Obstacle>(Segments.BowlingAlley)) kinds.Add(o.Type);
         foreach (var kind in Enum.GetValues<ObstacleType>())
         {
             if (kind is ObstacleType.none or ObstacleType.GiftBox) continue;
@@ -98,8 +81,8 @@ public sealed class SegmentContentTests
     [InlineData(ObstacleType.TankBlocker, 35f, 50f)]
     public void Obstacle_damage_matches_the_size_of_the_thing(ObstacleType kind, float low, float high)
     {
-        var all = All<Obstacle>(Segments.ObstacleStreet);
-        all.AddRange(All<Obstacle>(Segments.BowlingAlley));
+        var all = SceneWalk.All<Obstacle>(Segments.ObstacleStreet);
+        all.AddRange(SceneWalk.All<Obstacle>(Segments.BowlingAlley));
         var found = all.FindAll(o => o.Type == kind);
         Assert.NotEmpty(found);
         foreach (var o in found) Assert.InRange(o.DamageToGive, low, high);
@@ -109,17 +92,17 @@ public sealed class SegmentContentTests
     public void Sleeping_obstacles_start_shrunk_are_all_woken_by_the_trigger_pop_up_to_full_size_and_tip_away_once_hit()
     {
         using var game = GameHarness.Boot();
-        var street = Place(game, Segments.ObstacleStreet);
+        var street = SceneWalk.PlaceCopy(game, Segments.ObstacleStreet);
         game.RunFrames(2);
 
-        var triggers = All<ObstacleTrigger>(street);
+        var triggers = SceneWalk.All<ObstacleTrigger>(street);
         var trigger = Assert.Single(triggers);
         Assert.Equal(TagsAndLayers.s_ObstacleTrigger_Tag, trigger.SceneObject.Tag);
         Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
         // Near the start, before the first obstacle.
         Assert.InRange(trigger.Transform.LocalPosition.Z, 0f, 5f);
 
-        var activators = All<ObstacleActivate>(street);
+        var activators = SceneWalk.All<ObstacleActivate>(street);
         Assert.Equal(activators.Count, trigger.Obstacles.Count);
         foreach (var a in activators)
         {
@@ -146,16 +129,16 @@ public sealed class SegmentContentTests
     public void The_released_bowling_ball_rolls_back_down_the_lane_and_the_stopper_at_its_near_end_catches_it()
     {
         using var game = GameHarness.Boot();
-        var alley = Place(game, Segments.BowlingAlley);
+        var alley = SceneWalk.PlaceCopy(game, Segments.BowlingAlley);
         game.RunFrames(2);
-        var ball = All<BowlingBall>(alley).Single();
+        var ball = SceneWalk.All<BowlingBall>(alley).Single();
         Assert.False(ball.SceneObject.ActiveSelf);
         var body = ball.GetComponent<PhysicsBody>()!;
-        var stopper = All<BoxCollider>(alley).Single(c => c.SceneObject.CompareTag(TrackSegments.BowlingBallStopperTag));
+        var stopper = SceneWalk.All<BoxCollider>(alley).Single(c => c.SceneObject.CompareTag(TrackSegments.BowlingBallStopperTag));
         Assert.True(stopper.IsTrigger);
         float startZ = ball.Transform.Position.Z;
 
-        All<ObstacleTrigger>(alley).Single().Trigger();
+        SceneWalk.All<ObstacleTrigger>(alley).Single().Trigger();
         game.RunUntil(() => !ball.Enabled, timeoutSeconds: 6);
 
         Assert.True(ball.SceneObject.ActiveSelf);
@@ -169,8 +152,8 @@ public sealed class SegmentContentTests
     public void The_hammer_swings_its_head_across_the_whole_track_at_the_item_s_height_in_the_middle()
     {
         using var game = GameHarness.Boot();
-        var alley = Place(game, Segments.BowlingAlley);
-        var hammer = All<Obstacle>(alley).Single(o => o.Type == ObstacleType.Hammer);
+        var alley = SceneWalk.PlaceCopy(game, Segments.BowlingAlley);
+        var hammer = SceneWalk.All<Obstacle>(alley).Single(o => o.Type == ObstacleType.Hammer);
         float minX = float.MaxValue, maxX = float.MinValue, lowest = float.MaxValue;
         for (int i = 0; i < 160; i++)
         {
@@ -194,11 +177,11 @@ public sealed class SegmentContentTests
     public void Gameplay_steps_deal_their_colour_s_damage_and_label_it_after_the_refresh(StairColorType color, float damage)
     {
         using var game = GameHarness.Boot();
-        var stairs = Place(game, Segments.ColourStairRun);
+        var stairs = SceneWalk.PlaceCopy(game, Segments.ColourStairRun);
         game.RunSeconds(0.25);
         float upgrade = PlayerStatsController.Instance.Upgraded_Damage;
 
-        var steps = All<Stair>(stairs).FindAll(s => s.ColorType == color);
+        var steps = SceneWalk.All<Stair>(stairs).FindAll(s => s.ColorType == color);
         Assert.NotEmpty(steps);
         foreach (var s in steps)
         {
@@ -217,7 +200,7 @@ public sealed class SegmentContentTests
     [Fact]
     public void Every_row_of_steps_has_a_way_down_cheaper_than_red_and_the_flight_has_one_paying_step()
     {
-        var stairs = All<Stair>(Segments.ColourStairRun);
+        var stairs = SceneWalk.All<Stair>(Segments.ColourStairRun);
         var rows = new SortedDictionary<float, List<Stair>>();
         foreach (var s in stairs)
         {
@@ -243,9 +226,9 @@ public sealed class SegmentContentTests
     public void The_pillow_lies_on_its_step_squashes_when_compressed_springs_back_and_leaves_its_step_used_up()
     {
         using var game = GameHarness.Boot();
-        var stairs = Place(game, Segments.ColourStairRun);
+        var stairs = SceneWalk.PlaceCopy(game, Segments.ColourStairRun);
         game.RunSeconds(0.5);
-        var pillow = All<Pillow>(stairs).Single();
+        var pillow = SceneWalk.All<Pillow>(stairs).Single();
         Assert.Equal(TagsAndLayers.s_Pillow_Tag, pillow.SceneObject.Tag);
         Assert.NotNull(pillow.GetComponent<BoxCollider>());
         Assert.Same(pillow.stair!.SceneObject, pillow.Transform.Parent!.SceneObject);

@@ -40,8 +40,7 @@ public class PickupSegmentRunTests
         var loop = game.Loop();
         Assert.Null(loop.CurrentLevel);
         var s = new TrackSegments();
-        Track T(SceneObject o) => o.GetComponent<Track>()!;
-        loop.levels[1] = new Level { LevelType = LevelType.Regular, Tracks = { T(s.FlatGround), T(s.PickupRun), T(s.FlatGround) } };
+        loop.levels[1] = LevelList.Regular(s.FlatGround, s.PickupRun, s.FlatGround);
         game.RunUntil(() => loop.CurrentLevel?.State == LevelState.SpawnedLevel, timeoutSeconds: 10);
         game.RunFrames(5);
         return game;

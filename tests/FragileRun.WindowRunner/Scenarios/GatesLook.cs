@@ -87,12 +87,7 @@ public sealed class GatesLook : IWindowScenario
             // The gate stretches as level 1, between plain flat ground.
             var loop = scene.Roots.First(r => r.Name == "LevelManager").GetComponent<LevelManager>()!;
             var segments = new TrackSegments();
-            Track T(SceneObject s) => s.GetComponent<Track>()!;
-            loop.levels[1] = new Level
-            {
-                LevelType = LevelType.Regular,
-                Tracks = [T(segments.FlatGround), T(segments.GatePairs), T(segments.PurchaseGates), T(segments.FlatGround)],
-            };
+            loop.levels[1] = LevelList.Regular(segments.FlatGround, segments.GatePairs, segments.PurchaseGates, segments.FlatGround);
         });
         runtime.Scenes.LoadNow(GameBoot.BootSceneName);
         var host = context.WindowFor(runtime);
@@ -110,9 +105,7 @@ public sealed class GatesLook : IWindowScenario
                 Steer(player, lanes);
                 if (next < shots.Length && player.Transform.Position.Z >= shots[next].Z)
                 {
-                    var file = $"gates-{shots[next++].Name}-{tag}.png";
-                    context.Screenshot(h, file);
-                    seen.Shots.Add(file);
+                    context.Screenshot(h, $"gates-{shots[next++].Name}-{tag}.png", seen.Shots);
                 }
                 return next < shots.Length && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.GameplayStartIdle;
             },

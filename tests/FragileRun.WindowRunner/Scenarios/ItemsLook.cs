@@ -71,8 +71,7 @@ public sealed class ItemsLook : IWindowScenario
                 {
                     var done = designs[shot / 2];
                     var file = $"item-{done.Name}{(shot % 2 == 0 ? "" : "-cracked")}.png";
-                    context.Screenshot(h, file);
-                    shots.Items.Add(file);
+                    context.Screenshot(h, file, shots.Items);
                     shot++;
                     if (shot >= designs.Count * 2) return false;
                     Frame(cam, designs[shot / 2], shot / 2, cracked: shot % 2 == 1);

@@ -52,20 +52,14 @@ public sealed class ObstacleRunLook : IWindowScenario
                 if (knockShot && knockedAt < 0 && player.State == PlayerState.Impacted) knockedAt = h.FrameCount;
                 if (knockedAt > 0 && h.FrameCount == knockedAt + 6)
                 {
-                    Shot(context, h, seen, $"level{level}-knock-{tag}.png");
+                    context.Screenshot(h, $"level{level}-knock-{tag}.png", seen.Shots);
                     seen.Knocks++;
                 }
                 if (next < shotsAtZ.Length && player.Transform.Position.Z >= shotsAtZ[next])
-                    Shot(context, h, seen, $"level{level}-z{shotsAtZ[next++]:0}-{tag}.png");
+                    context.Screenshot(h, $"level{level}-z{shotsAtZ[next++]:0}-{tag}.png", seen.Shots);
                 bool done = next >= shotsAtZ.Length && (!knockShot || knockedAt > 0 && h.FrameCount > knockedAt + 6);
                 return !done && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.GameplayStartIdle;
             },
         });
-    }
-
-    static void Shot(ScenarioContext context, RaylibHost host, Observations seen, string file)
-    {
-        context.Screenshot(host, file);
-        seen.Shots.Add(file);
     }
 }

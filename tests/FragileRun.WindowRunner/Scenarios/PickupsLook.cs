@@ -57,7 +57,8 @@ public sealed class PickupsLook : IWindowScenario
                 if (!swapped && rt.Scenes.ActiveScene?.Name == GameBoot.GameSceneName && rt.Scenes.FindFirst<LevelManager>() is { } loop)
                 {
                     if (loop.CurrentLevel != null) throw new InvalidOperationException("The level was laid before the pickup run could be put in.");
-                    loop.levels[1] = PickupLevel(new TrackSegments());
+                    var segments = new TrackSegments();
+                    loop.levels[1] = LevelList.Regular(segments.FlatGround, segments.PickupRun, segments.FlatGround);
                     swapped = true;
                 }
                 if (!run.Started(h, rt)) return true;
@@ -72,7 +73,7 @@ public sealed class PickupsLook : IWindowScenario
                 float z = player.Transform.Position.Z - segmentZ;
                 if (next < RunShots.Length && z >= RunShots[next])
                 {
-                    Shot(context, h, seen, $"pickups-z{RunShots[next]:000}-{tag}.png");
+                    context.Screenshot(h, $"pickups-z{RunShots[next]:000}-{tag}.png", seen.Shots);
                     next++;
                 }
                 var checkpoint = rt.Scenes.FindFirst<CheckPoint>();
@@ -94,12 +95,6 @@ public sealed class PickupsLook : IWindowScenario
         });
     }
 
-    public static Level PickupLevel(TrackSegments segments)
-    {
-        Track T(SceneObject template) => template.GetComponent<Track>()!;
-        return new Level { LevelType = LevelType.Regular, Tracks = { T(segments.FlatGround), T(segments.PickupRun), T(segments.FlatGround) } };
-    }
-
     sealed record CloseUp(string File, string Name, int Index, Vector3 Eye, Vector3 Look);
 
     /// <summary>A still copy of the segment in a plain scene, each kind looked at from the front and a little above.</summary>
@@ -111,11 +106,7 @@ public sealed class PickupsLook : IWindowScenario
         {
             ProjectSettings.Apply();
             camera = ShowcaseStage.CameraAndSun(scene, 50f);
-            var grass = scene.CreateObject("Grass");
-            grass.Transform.Position = new Vector3(0, -12f, 100);
-            var r = grass.AddComponent<MeshRenderer>();
-            r.Mesh = ProceduralMeshes.Plane(500, 500, 8, 8);
-            r.Material = new Material("Grass", Palette.Ground);
+            ShowcaseStage.Grass(scene, new Vector3(0, -12f, 100), 500);
             segment = SceneObject.Copy(new TrackSegments().PickupRun);
             segment.SetActive(true);
             scene.Add(segment);
@@ -133,28 +124,13 @@ public sealed class PickupsLook : IWindowScenario
             new("close-glider.png", "Glider", 0, new Vector3(1.5f, 2.5f, -4.5f), new Vector3(0, 1.6f, 0)),
             new("close-checkpoint.png", "CheckPoint", 0, new Vector3(2f, 3.5f, -11f), new Vector3(0, 2.5f, 0)),
         };
-        int current = -1;
-        long nextAt = 10;
-        host.Run(runtime, new HostOptions
+        ShowcaseStage.ShootInTurn(context, runtime, host, maxFrames: 2000, shots.ConvertAll(s => s.File), i =>
         {
-            Width = 800,
-            Height = 600,
-            MaxFrames = 2000,
-            OnFrame = (h, rt) =>
-            {
-                if (h.FrameCount < nextAt) return true;
-                if (current >= 0) Shot(context, h, seen, shots[current].File);
-                current++;
-                if (current >= shots.Count) return false;
-                var shot = shots[current];
-                var at = Nth(segment!, shot.Name, shot.Index).Position;
-                var eye = at + shot.Eye;
-                camera!.Transform.Position = eye;
-                camera.Transform.Rotation = QuaternionMath.LookRotation(at + shot.Look - eye, Vector3.UnitY);
-                nextAt = h.FrameCount + 6;
-                return true;
-            },
-        });
+            var shot = shots[i];
+            var at = Nth(segment!, shot.Name, shot.Index).Position;
+            ShowcaseStage.Aim(camera!.Transform, at + shot.Eye, at + shot.Look);
+            return 6;
+        }, seen.Shots);
     }
 
     static Transform Nth(SceneObject root, string name, int index)
@@ -169,11 +145,5 @@ public sealed class PickupsLook : IWindowScenario
         }
         Walk(root.Transform);
         return found ?? throw new InvalidOperationException($"No {name} #{index} in {root.Name}.");
-    }
-
-    static void Shot(ScenarioContext context, RaylibHost host, Observations seen, string file)
-    {
-        context.Screenshot(host, file);
-        seen.Shots.Add(file);
     }
 }

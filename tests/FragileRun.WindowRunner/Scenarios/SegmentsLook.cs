@@ -56,7 +56,7 @@ public sealed class SegmentsLook : IWindowScenario
                 var at = Of(root, name);
                 var target = at + new Vector3(0, height * 0.45f, 0);
                 var eye = target + new Vector3(side * distance, height * 0.55f + distance * 0.35f, -distance);
-                Aim(camera!.Transform, eye, target);
+                ShowcaseStage.Aim(camera!.Transform, eye, target);
             }));
         }
 
@@ -82,7 +82,7 @@ public sealed class SegmentsLook : IWindowScenario
             street!.GetComponentsInChildren(pots);
             var pot = pots.Find(a => a.Name == "FlowerPot")!;
             var at = pot.Transform.Position;
-            Aim(camera!.Transform, at + new Vector3(3.5f, 2.2f, -1.5f), at + new Vector3(0, 0.6f, 0.4f));
+            ShowcaseStage.Aim(camera!.Transform, at + new Vector3(3.5f, 2.2f, -1.5f), at + new Vector3(0, 0.6f, 0.4f));
             pot.DeActive();
         }, Frames: 14));
         shots.Add(new Shot("alley-waiting.png", new Vector3(AlleyX + 3, 7, 24), new Vector3(AlleyX, 1, 48)));
@@ -95,49 +95,25 @@ public sealed class SegmentsLook : IWindowScenario
         shots.Add(new Shot("stairs-bonus.png", Vector3.Zero, Vector3.Zero, () =>
         {
             var at = Of(stairs!, "CoinModel");
-            Aim(camera!.Transform, at + new Vector3(-2.5f, 3f, -6f), at + new Vector3(0, -0.5f, 0));
+            ShowcaseStage.Aim(camera!.Transform, at + new Vector3(-2.5f, 3f, -6f), at + new Vector3(0, -0.5f, 0));
         }));
         shots.Add(new Shot("stairs-pillow.png", Vector3.Zero, Vector3.Zero, () =>
         {
             var at = Of(stairs!, "Pillow");
-            Aim(camera!.Transform, at + new Vector3(2.5f, 3.5f, -5f), at);
+            ShowcaseStage.Aim(camera!.Transform, at + new Vector3(2.5f, 3.5f, -5f), at);
         }));
 
-        int current = -1;
-        long nextAt = 10;
-        host.Run(runtime, new HostOptions
+        ShowcaseStage.ShootInTurn(context, runtime, host, maxFrames: 4000, shots.ConvertAll(s => s.File), i =>
         {
-            Width = 800,
-            Height = 600,
-            MaxFrames = 4000,
-            OnFrame = (h, rt) =>
-            {
-                long f = h.FrameCount;
-                if (f < nextAt) return true;
-                if (current >= 0)
-                {
-                    context.Screenshot(h, shots[current].File);
-                    result.Files.Add(shots[current].File);
-                }
-                current++;
-                if (current >= shots.Count) return false;
-                var shot = shots[current];
-                if (shot.Eye != Vector3.Zero || shot.Target != Vector3.Zero) Aim(camera!.Transform, shot.Eye, shot.Target);
-                shot.Before?.Invoke();
-                nextAt = f + shot.Frames;
-                return true;
-            },
-        });
+            var shot = shots[i];
+            if (shot.Eye != Vector3.Zero || shot.Target != Vector3.Zero) ShowcaseStage.Aim(camera!.Transform, shot.Eye, shot.Target);
+            shot.Before?.Invoke();
+            return shot.Frames;
+        }, result.Files);
         var obstacles = new List<Obstacle>();
         street!.GetComponentsInChildren(obstacles, includeInactive: true);
         result.Obstacles = obstacles.Count;
         return result;
-    }
-
-    static void Aim(Transform camera, Vector3 eye, Vector3 target)
-    {
-        camera.Position = eye;
-        camera.Rotation = QuaternionMath.LookRotation(target - eye, Vector3.UnitY);
     }
 
     static Camera Build(Scene scene, out SceneObject street, out SceneObject alley, out SceneObject stairs)
@@ -147,11 +123,7 @@ public sealed class SegmentsLook : IWindowScenario
         var stats = scene.CreateObject("PlayerStatsController");
         stats.AddComponent<PlayerStatsController>().Stats = PlayerStatsTable.Build();
 
-        var ground = scene.CreateObject("Grass");
-        ground.Transform.Position = new Vector3(0, -12f, 60);
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = ProceduralMeshes.Plane(400, 400, 8, 8);
-        r.Material = new Material("Grass", Palette.Ground);
+        ShowcaseStage.Grass(scene, new Vector3(0, -12f, 60), 400);
 
         var segments = new TrackSegments();
         street = Place(scene, segments.ObstacleStreet, Vector3.Zero);
