@@ -9,12 +9,12 @@ public static class FinaleValues
 {
     public const int Steps = 12;
     /// <summary>
-    /// The first step's landing costs 10 and each one after it 2 more: an item at full health with its shield
-    /// (120) breaks on the 8th step, one at half health (70) on the 5th; every rung above the first carries
-    /// a fresh item further down.
+    /// The first step's landing costs 9 and each one after it 4 more, so the deep steps are earned: a first-rung
+    /// item at full health with its shield (120) breaks on the 7th step, one at half health (70) on the 5th; a
+    /// second rung (220) gets to the 9th, a third to the last, and only a fourth or higher reaches the safe.
     /// </summary>
-    public const float FirstStepDamage = 10f;
-    public const float StepDamageRise = 2f;
+    public const float FirstStepDamage = 9f;
+    public const float StepDamageRise = 4f;
     public static float StepDamage(int value) => FirstStepDamage + (value - 1) * StepDamageRise;
 
     /// <summary>The coin waiting on each step, the size of a track coin.</summary>

@@ -112,11 +112,14 @@ public sealed class StairFinaleContentTests
 
     [Theory]
     // Health plus shield the item brings to the steps, and the step whose landing breaks it.
-    [InlineData(120f, 8)] // full health and the shield
-    [InlineData(100f, 7)] // full health, shield gone
+    [InlineData(120f, 7)] // a first-rung item at full health with its shield
+    [InlineData(100f, 6)] // the same without the shield
     [InlineData(70f, 5)]
     [InlineData(40f, 4)]
-    [InlineData(10f, 1)]
+    [InlineData(9f, 1)]
+    [InlineData(220f, 9)] // a second rung: a fresh item takes over when the first breaks
+    [InlineData(320f, 12)]
+    [InlineData(420f, 0)] // a fourth rung survives every step and reaches the safe
     public void The_steps_hurt_more_the_deeper_they_lie_so_a_healthy_item_gets_further(float health, int breaksOnStep)
     {
         var steps = Finale.GetComponent<LevelEnd>()!.rewardColliders;
@@ -258,5 +261,58 @@ public sealed class StairFinaleContentTests
         game.RunSeconds(1.0);
         Assert.Equal(before + safe.CurrenncyValue, currency.TotalCurrencyCollected);
         Assert.Equal(1, opened);
+    }
+
+    /// <summary>The first level laid as a short flat stretch before the finale, before the loop builds it.</summary>
+    static GameHarness BootBeforeFinale(Action<IKeyValueStore>? prepare = null)
+    {
+        var game = GameHarness.BootSceneOnly(prepare);
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
+        var loop = game.Loop();
+        loop.levels[1] = LevelList.Regular(Segments.FlatGround);
+        game.RunUntil(() => loop.CurrentLevel?.State == LevelState.SpawnedLevel, timeoutSeconds: 10);
+        game.RunFrames(5);
+        return game;
+    }
+
+    public sealed record Descent(List<int> Touched, int Saved, PlayerGameplayState End, int Coins);
+
+    static Descent Tumble(int startEvolution)
+    {
+        using var game = BootBeforeFinale();
+        var player = game.Player();
+        if (startEvolution > 0) game.Evolution().EvolveAndDevolve(startEvolution, MultiplierGateCalculation.none);
+        int coinsBefore = CurrencyManager.Instance.CurrencyCollectedInLevel;
+        game.StartRun();
+        var impact = player.PlayerImpact_ref!;
+        var touched = new List<int>();
+        for (int frame = 0; frame < 64 * 40 && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd; frame++)
+        {
+            game.RunFrames(1);
+            var step = impact.CurrentRewardCollider;
+            if (step != null && (touched.Count == 0 || touched[^1] != step.Value)) touched.Add(step.Value);
+        }
+        var end = player.GameplayState;
+        game.RunSeconds(PlayerImpact.RewardColliderDelaySeconds + RewardCollider.SequenceSeconds + 0.5);
+        return new Descent(touched, SimpleSaveSystem.Instance.Get_HighScore_Value(), end, CurrencyManager.Instance.CurrencyCollectedInLevel - coinsBefore);
+    }
+
+    [Theory]
+    // The evolution the run starts with, the range of the last step it reaches, and whether it gets to the safe.
+    [InlineData(0, 6, 8, false)]  // the first rung at full health
+    [InlineData(7, 8, 10, false)] // the second rung
+    [InlineData(20, 12, 12, true)] // the fourth rung clears the flight
+    public void The_item_tumbles_down_the_steps_one_by_one_as_far_as_its_rung_carries_it_and_its_last_step_becomes_the_high_score(
+        int evolution, int lowest, int highest, bool reachesSafe)
+    {
+        var run = Tumble(evolution);
+        Assert.Equal(PlayerGameplayState.LevelCompleted, run.End);
+        Assert.NotEmpty(run.Touched);
+        for (int i = 0; i < run.Touched.Count; i++) Assert.Equal(i + 1, run.Touched[i]);
+        Assert.InRange(run.Touched[^1], lowest, highest);
+        Assert.Equal(run.Touched[^1], run.Saved);
+        // Some steps' coins are on the way down; the safe adds its content only when the item gets there.
+        Assert.True(run.Coins > 0);
+        Assert.Equal(reachesSafe, run.Coins >= FinaleValues.SafeContent);
     }
 }
