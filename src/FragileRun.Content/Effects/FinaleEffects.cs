@@ -13,14 +13,22 @@ public static class FinaleEffects
     ];
 
     /// <summary>
-    /// A cannon of paper squares in every colour thrown up from where it stands, to flutter down over a step.
-    /// The finale moves it to the rewarded step before the feedback plays it.
+    /// A cannon of paper squares thrown up from where it stands, to flutter down over a step: one system for the
+    /// first colour, a child system for each of the others, so they move together. The finale moves it to the
+    /// rewarded step before the feedback plays it.
     /// </summary>
     public static ParticleSystem Confetti(Transform parent)
     {
-        var p = ParticlePresets.Make(parent, "Confetti", max: 160);
-        p.Bursts.Add(new ParticleBurst(0f, 90));
-        p.Bursts.Add(new ParticleBurst(0.15f, 50));
+        var main = ConfettiOf(parent, ConfettiColours[0]);
+        for (int i = 1; i < ConfettiColours.Length; i++) ConfettiOf(main.Transform, ConfettiColours[i]);
+        return main;
+    }
+
+    static ParticleSystem ConfettiOf(Transform parent, Color colour)
+    {
+        var p = ParticlePresets.Make(parent, "Confetti", max: 40);
+        p.Bursts.Add(new ParticleBurst(0f, 22));
+        p.Bursts.Add(new ParticleBurst(0.15f, 10));
         p.Lifetime = new FloatRange(1.4f, 2.4f);
         p.StartSpeed = new FloatRange(7f, 12f);
         p.StartSize = new FloatRange(0.16f, 0.3f);
@@ -31,20 +39,18 @@ public static class FinaleEffects
         p.Radius = 1.6f;
         p.Drag = 1.1f;
         p.Gravity = new Vector3(0, -7f, 0);
-        // One system, many colours: the colour runs through the set over each piece's short life as it tumbles.
-        var keys = new GradientKey[ConfettiColours.Length + 1];
-        for (int i = 0; i < ConfettiColours.Length; i++) keys[i] = new GradientKey(i / (float)ConfettiColours.Length, ConfettiColours[i]);
-        keys[^1] = new GradientKey(1f, ConfettiColours[^1].WithAlpha(0f));
-        p.ColorOverLife = new Gradient(keys);
+        p.ColorOverLife = Gradient.Of(Color.Lerp(colour, Color.White, 0.3f), colour, colour.WithAlpha(0f), 0.8f);
         p.Look = ParticleLook.Square;
         return p;
     }
 
-    /// <summary>A step rewarded: the confetti goes off where the finale put it, with the fanfare.</summary>
+    /// <summary>A step rewarded: every colour of the confetti goes off where the finale put it, with the fanfare.</summary>
     public static FeedbackPlayer StairRewarded(Transform parent, ParticleSystem confetti)
     {
         var player = EffectLibrary.Make(parent, "StairRewardedFeedback");
-        player.Add(new ParticlesStep { System = confetti, Placement = ParticlePlacement.InPlace });
+        var systems = new List<ParticleSystem>();
+        confetti.SceneObject.GetComponentsInChildren(systems, includeInactive: true);
+        foreach (var system in systems) player.Add(new ParticlesStep { System = system, Placement = ParticlePlacement.InPlace });
         player.Add(new SoundStep { Clip = PickupSounds.CheckpointFanfare, Volume = 0.85f });
         player.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.6f, PitchMin = 0.8f, PitchMax = 0.9f });
         return player;

@@ -134,11 +134,14 @@ public sealed partial class TrackSegments
         flash.childObjects = [body, topRenderer];
 
         var labelObj = new SceneObject("StepLabel");
-        labelObj.Transform.LocalPosition = new Vector3(0, 0.55f, -StairStepDepth * 0.28f);
+        // Out to the left, clear of the item in the middle and the flag on the right.
+        labelObj.Transform.LocalPosition = new Vector3(-Width / 2f + 1.6f, 0.35f, -StairStepDepth * 0.2f);
         labelObj.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var label = labelObj.AddComponent<WorldLabel>();
         label.Text = "Step +" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.Size = 0.95f;
+        label.Size = 0.7f;
+        // Near the camera the label would cover the step it names.
+        label.MaxPixels = 46f;
         label.Color = Color.White;
         label.OutlineColor = Color.Lerp(colour, Color.Black, 0.6f).WithAlpha(0.95f);
         label.OutlineWidth = 0.1f;
@@ -210,7 +213,7 @@ public sealed partial class TrackSegments
         safe.animator = FinaleModels.SafeAnimator(model, door, shell, open => open.At(FinaleModels.PayAtSeconds, safe, static s => s.OnOpenAnim_event()));
         safe.safeOpened_FB = FinaleEffects.SafeOpened(trigger.Transform);
         var show = FinaleEffects.SafeRewardShow(trigger.Transform);
-        show.Transform.LocalPosition = new Vector3(0, -0.4f, 1.2f);
+        show.Transform.LocalPosition = new Vector3(0, -0.2f, 0.9f);
         safe.rewardShow_FB = show;
     }
 }
