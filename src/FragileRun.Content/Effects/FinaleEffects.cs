@@ -91,6 +91,8 @@ public static class FinaleEffects
         return player;
     }
 
+    static Mesh? coinMesh;
+
     /// <summary>Gold discs thrown up and out toward the camera, spinning, falling back under gravity.</summary>
     static ParticleSystem Coins(Transform parent)
     {
@@ -101,15 +103,17 @@ public static class FinaleEffects
         p.Bursts.Add(new ParticleBurst(0.12f, 20));
         p.Lifetime = new FloatRange(0.9f, 1.4f);
         p.StartSpeed = new FloatRange(6f, 10f);
-        p.StartSize = new FloatRange(0.28f, 0.4f);
+        p.StartSize = new FloatRange(0.6f, 0.8f);
         p.StartRotation = new FloatRange(0f, 360f);
-        p.AngularSpeed = new FloatRange(-360f, 360f);
+        p.AngularSpeed = new FloatRange(-540f, 540f);
+        p.Look = ParticleLook.Mesh;
+        p.Mesh = coinMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.3f, 0.06f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f), "CoinParticle");
         p.Shape = ParticleShape.Cone;
         p.ConeAngle = 35f;
         p.Radius = 0.5f;
         p.Drag = 0.4f;
         p.Gravity = new Vector3(0, -16f, 0);
-        p.ColorOverLife = Gradient.Of(PickupPalette.CoinShine, PickupPalette.CoinFace, PickupPalette.CoinRim.WithAlpha(0f), 0.75f);
+        p.ColorOverLife = Gradient.Of(PickupPalette.CoinRim, PickupPalette.CoinFace, PickupPalette.CoinRim.WithAlpha(0f), 0.85f);
         return p;
     }
 }
