@@ -57,7 +57,7 @@ public sealed partial class TrackSegments
         Downhill = Slope("Downhill", 30f, 14f, TagsAndLayers.s_Downhill_Tag);
         Uphill = Slope("Uphill", 16f, -7f, TagsAndLayers.s_Uphill_Tag);
         StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
-        RegularFinale = Finale("RegularFinale", new Material("FinaleRegular", Palette.FinaleRegular));
+        RegularFinale = StairFinale();
         PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
         MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
         ObstacleStreet = ObstacleRun();
