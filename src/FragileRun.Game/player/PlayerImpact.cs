@@ -90,8 +90,9 @@ public sealed class PlayerImpact : Component
             CurrentRewardCollider = null;
             rewardSequenceStarted = false;
         }
-        else if (state == PlayerGameplayState.LevelCompleted && !rewardSequenceStarted && CurrentRewardCollider != null)
+        else if (state == PlayerGameplayState.LevelCompleted && !rewardSequenceStarted)
         {
+            // No step test here: the contact that breaks the last item on a step wins the level before it names the step.
             rewardSequenceStarted = true;
             StartRoutine(DelaySetCurrentRewardCollider());
         }
