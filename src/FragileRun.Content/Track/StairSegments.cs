@@ -175,17 +175,24 @@ public sealed partial class TrackSegments
         currency.currencyCollect_FB = collect;
     }
 
+    /// <summary>Height of a pillow's collider: what is left of the cushion under a landed item.</summary>
+    public const float PillowColliderHeight = 0.2f;
+
     /// <summary>A cushion on a step: landing on it squashes it, and the step under it then deals nothing.</summary>
     void PillowOn(Stair stair, Vector3 top)
     {
         var step = stair.SceneObject;
         var size = ObstacleModels.PillowSize;
-        var obj = new SceneObject("Pillow") { Tag = TagsAndLayers.s_Pillow_Tag };
-        obj.Transform.LocalPosition = new Vector3(0, (SlabThickness + StairStepDrop) / 2f, 0.2f);
+        // On the ground layer, so an item resting on the cushion is on the ground and rolls on rather than being
+        // left falling in place. At the front of the step, where an item dropping off the step before lands; and
+        // its collider is only the cushion's squashed height, so an item that lands beside or short of it rolls
+        // over its edge instead of being wedged against a side as tall as the cushion looks.
+        var obj = new SceneObject("Pillow") { Tag = TagsAndLayers.s_Pillow_Tag, Layer = ProjectSettings.GroundLayer };
+        obj.Transform.LocalPosition = new Vector3(0, (SlabThickness + StairStepDrop) / 2f, -StairStepDepth / 2f + size.Z / 2f + 0.05f);
         obj.Transform.SetParent(step.Transform, worldPositionStays: false);
         var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0, size.Y / 2f, 0);
+        box.Size = new Vector3(size.X, PillowColliderHeight, size.Z);
+        box.Center = new Vector3(0, PillowColliderHeight / 2f, 0);
 
         // The punch swells the holder while the animator squashes the cushion inside it, so neither undoes the other.
         var holder = new SceneObject("PillowHolder");

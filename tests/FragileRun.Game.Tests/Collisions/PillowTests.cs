@@ -63,3 +63,43 @@ public class PillowTests
         Assert.True(player.Rb!.IsKinematic);
     }
 }
+
+/// <summary>The pillow of the colour stairs, met by real runs down and beside its lane.</summary>
+public class PillowOnTheStairsTests
+{
+    /// <summary>Straight down the pillow's lane, and half a lane beside it, with the smallest and the longest item.</summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(160, 0f)]
+    [InlineData(1, 1.6f)]
+    [InlineData(160, 1.6f)]
+    [InlineData(160, -1.6f)]
+    public void An_item_that_meets_the_pillow_rolls_on_down_the_stairs(int evolution, float x)
+    {
+        var s = new FragileRun.Content.TrackSegments();
+        using var game = GameHarness.BootSceneOnly();
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == FragileRun.Content.GameBoot.GameSceneName, timeoutSeconds: 10);
+        var loop = game.Loop();
+        loop.levels[1] = FragileRun.Content.LevelList.Regular(s.FlatGround, s.CameraSwitcherStairs, s.ColourStairRun, s.FlatGround);
+        game.RunUntil(() => loop.CurrentLevel?.State == LevelState.SpawnedLevel, timeoutSeconds: 10);
+        game.RunFrames(5);
+        game.Evolution().EvolveAndDevolve(evolution, MultiplierGateCalculation.none);
+        var colours = loop.Spawned_Tracks[2];
+        float end = colours.SpawnPoint!.Position.Z;
+        game.StartRun();
+        game.NoShield();
+
+        var player = game.Player();
+        for (int frame = 0; frame < 64 * 12 && player.Transform.Position.Z <= end + 2f && player.GameplayState == PlayerGameplayState.Gameplay; frame++)
+        {
+            // Held in the chosen lane, as a thumb would: the item keeps to x, the body free in all else.
+            if (player.Transform.Position.Z < colours.Transform.Position.Z && player.Rb is { } rb)
+                rb.Position = new System.Numerics.Vector3(x, rb.Position.Y, rb.Position.Z);
+            game.RunFrames(1);
+        }
+
+        // Rolled past the stairs, or broke on them: either way the level goes on to its end.
+        Assert.True(player.Transform.Position.Z > end + 2f || player.GameplayState != PlayerGameplayState.Gameplay,
+            $"the item stopped at z {player.Transform.Position.Z:0.00}, x {player.Transform.Position.X:0.00}, in state {player.State}");
+    }
+}
