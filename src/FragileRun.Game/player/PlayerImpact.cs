@@ -117,7 +117,7 @@ public sealed class PlayerImpact : Component
 
     bool InLevelEnd => player_ref is { GameplayState: PlayerGameplayState.LevelEnd };
 
-    FragileEvolution? Evolution => player_ref?.FragileEvolution_ref;
+    FragileEvolution? Evolution => fragileEvolution_ref ??= GetComponent<FragileEvolution>();
 
     public void ApplyImpactDamage(float damage) => ApplyDamage(damage, showHealthText: true);
 
