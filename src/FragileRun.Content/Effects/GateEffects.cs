@@ -84,115 +84,104 @@ public static class GateEffects
     /// <summary>Health gained: the rising figure and hearts floating up round the item, which swells.</summary>
     public static FeedbackPlayer HealthGained(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("HealthGainFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.PowerUp, Volume = 0.75f, PitchMin = 0.98f, PitchMax = 1.03f });
-        player.Add(new ParticlesStep { System = Rising(player.Transform, "Hearts", Heart, HeartPink, 10, 0.16f, 0.26f), Placement = ParticlePlacement.InPlace });
-        player.Add(Swell(item));
-        return player;
+        var player = OnPlayer("HealthGainFeedback", parent, new SoundStep { Clip = GateSounds.PowerUp, Volume = 0.75f, PitchMin = 0.98f, PitchMax = 1.03f });
+        return Finish(player, Swell(item), Rising(player.Transform, "Hearts", Heart, HeartPink, 10, 0.16f, 0.26f));
     }
 
     /// <summary>Health lost: the falling tone, dark hearts dropping off the item, a squash.</summary>
     public static FeedbackPlayer HealthLost(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("HealthLossFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.75f, PitchMin = 0.97f, PitchMax = 1.03f });
-        player.Add(new ParticlesStep { System = Dropping(player.Transform, "BrokenHearts", Heart, HeartDark, 8, 0.14f, 0.22f), Placement = ParticlePlacement.InPlace });
-        player.Add(Squash(item));
-        return player;
+        var player = OnPlayer("HealthLossFeedback", parent, new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.75f, PitchMin = 0.97f, PitchMax = 1.03f });
+        return Finish(player, Squash(item), Dropping(player.Transform, "BrokenHearts", Heart, HeartDark, 8, 0.14f, 0.22f));
     }
 
     /// <summary>Shield gained: the shimmer and a ring of blue sparks spreading round the item.</summary>
     public static FeedbackPlayer ShieldGained(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("ImpactResistanceGainFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.ShieldShimmer, Volume = 0.7f, PitchMin = 0.98f, PitchMax = 1.04f });
-        player.Add(new ParticlesStep { System = Ring(player.Transform, "ShieldSparks", ShieldCyan, ShieldDeep), Placement = ParticlePlacement.InPlace });
-        player.Add(Swell(item));
-        return player;
+        var player = OnPlayer("ImpactResistanceGainFeedback", parent, new SoundStep { Clip = GateSounds.ShieldShimmer, Volume = 0.7f, PitchMin = 0.98f, PitchMax = 1.04f });
+        return Finish(player, Swell(item), Ring(player.Transform, "ShieldSparks", ShieldCyan, ShieldDeep));
     }
 
     /// <summary>Shield lost: the falling tone and blue chips flaking off.</summary>
     public static FeedbackPlayer ShieldLost(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("ImpactResistanceLossFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.7f, PitchMin = 0.85f, PitchMax = 0.9f });
-        player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.35f, PitchMin = 0.7f, PitchMax = 0.8f, Delay = 0.05f });
+        var player = OnPlayer("ImpactResistanceLossFeedback", parent,
+            new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.7f, PitchMin = 0.85f, PitchMax = 0.9f },
+            new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.35f, PitchMin = 0.7f, PitchMax = 0.8f, Delay = 0.05f });
         var chips = Dropping(player.Transform, "ShieldChips", null, ShieldDeep, 14, 0.06f, 0.12f);
         chips.Look = ParticleLook.Square;
         chips.AngularSpeed = new FloatRange(-540f, 540f);
-        player.Add(new ParticlesStep { System = chips, Placement = ParticlePlacement.InPlace });
-        player.Add(Squash(item));
-        return player;
+        return Finish(player, Squash(item), chips);
     }
 
     /// <summary>Glide time gained: a breezy whirl and soft white puffs lifting off.</summary>
     public static FeedbackPlayer GlideGained(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("GlideTimeGainFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.GlideWhirl, Volume = 0.7f, PitchMin = 1f, PitchMax = 1.08f });
-        player.Add(new SoundStep { Clip = GateSounds.PowerUp, Volume = 0.4f, PitchMin = 1.2f, PitchMax = 1.25f, Delay = 0.05f });
-        player.Add(new ParticlesStep { System = Rising(player.Transform, "Puffs", null, Cloud, 12, 0.3f, 0.5f), Placement = ParticlePlacement.InPlace });
-        player.Add(Swell(item));
-        return player;
+        var player = OnPlayer("GlideTimeGainFeedback", parent,
+            new SoundStep { Clip = GateSounds.GlideWhirl, Volume = 0.7f, PitchMin = 1f, PitchMax = 1.08f },
+            new SoundStep { Clip = GateSounds.PowerUp, Volume = 0.4f, PitchMin = 1.2f, PitchMax = 1.25f, Delay = 0.05f });
+        return Finish(player, Swell(item), Rising(player.Transform, "Puffs", null, Cloud, 12, 0.3f, 0.5f));
     }
 
     /// <summary>Glide time lost: the falling tone and grey puffs sinking.</summary>
     public static FeedbackPlayer GlideLost(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("GlideTimeLossFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.7f, PitchMin = 1.05f, PitchMax = 1.1f });
-        player.Add(new ParticlesStep { System = Dropping(player.Transform, "GreyPuffs", null, CloudGrey, 10, 0.25f, 0.4f), Placement = ParticlePlacement.InPlace });
-        player.Add(Squash(item));
-        return player;
+        var player = OnPlayer("GlideTimeLossFeedback", parent, new SoundStep { Clip = GateSounds.PowerDown, Volume = 0.7f, PitchMin = 1.05f, PitchMax = 1.1f });
+        return Finish(player, Squash(item), Dropping(player.Transform, "GreyPuffs", null, CloudGrey, 10, 0.25f, 0.4f));
     }
 
     /// <summary>Money paid: coins jingling into a pile and a fountain of gold coins.</summary>
     public static FeedbackPlayer MoneyGained(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("MoneyGatePositiveFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.CoinShower, Volume = 0.75f, PitchMin = 0.98f, PitchMax = 1.04f });
+        var player = OnPlayer("MoneyGatePositiveFeedback", parent, new SoundStep { Clip = GateSounds.CoinShower, Volume = 0.75f, PitchMin = 0.98f, PitchMax = 1.04f });
         var coins = Rising(player.Transform, "Coins", Coin, Gold, 12, 0.18f, 0.26f);
         coins.StartSpeed = new FloatRange(3f, 5f);
         coins.Gravity = new Vector3(0, -9f, 0);
         coins.AngularSpeed = new FloatRange(-360f, 360f);
-        player.Add(new ParticlesStep { System = coins, Placement = ParticlePlacement.InPlace });
-        player.Add(new ParticlesStep { System = ParticlePresets.Sparkle(player.Transform), Placement = ParticlePlacement.InPlace });
-        player.Add(Swell(item));
-        return player;
+        return Finish(player, Swell(item), coins, ParticlePresets.Sparkle(player.Transform));
     }
 
     /// <summary>Money taken: coins slipping away and tumbling off the item.</summary>
     public static FeedbackPlayer MoneyLost(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("MoneyGateNegativeFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.CoinDrain, Volume = 0.75f, PitchMin = 0.97f, PitchMax = 1.02f });
+        var player = OnPlayer("MoneyGateNegativeFeedback", parent, new SoundStep { Clip = GateSounds.CoinDrain, Volume = 0.75f, PitchMin = 0.97f, PitchMax = 1.02f });
         var coins = Dropping(player.Transform, "LostCoins", Coin, Gold, 8, 0.16f, 0.22f);
         coins.AngularSpeed = new FloatRange(-360f, 360f);
-        player.Add(new ParticlesStep { System = coins, Placement = ParticlePlacement.InPlace });
-        player.Add(Squash(item));
-        return player;
+        return Finish(player, Squash(item), coins);
     }
 
     /// <summary>The item refilled: bubbles gurgling and drops rising through it.</summary>
     public static FeedbackPlayer Refilled(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("RefillFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.Bubbles, Volume = 0.8f, PitchMin = 0.97f, PitchMax = 1.05f });
+        var player = OnPlayer("RefillFeedback", parent, new SoundStep { Clip = GateSounds.Bubbles, Volume = 0.8f, PitchMin = 0.97f, PitchMax = 1.05f });
         var drops = Rising(player.Transform, "Drops", null, Water, 16, 0.1f, 0.2f);
         drops.ColorOverLife = Gradient.Of(WaterLight, Water, Water.WithAlpha(0f), 0.4f);
-        player.Add(new ParticlesStep { System = drops, Placement = ParticlePlacement.InPlace });
-        player.Add(Swell(item));
-        return player;
+        return Finish(player, Swell(item), drops);
     }
 
     /// <summary>The item healed: a warm swell of sound and pink crosses glowing up round it.</summary>
     public static FeedbackPlayer Healed(Transform parent, Transform item)
     {
-        var player = ScreenKit.Feedback("HealFeedback", parent);
-        player.Add(new SoundStep { Clip = GateSounds.HealSwell, Volume = 0.8f, PitchMin = 1f, PitchMax = 1.02f });
-        player.Add(new ParticlesStep { System = Rising(player.Transform, "Crosses", Cross, HealGlow, 10, 0.12f, 0.2f), Placement = ParticlePlacement.InPlace });
-        player.Add(new ParticlesStep { System = ParticlePresets.GlassGlints(player.Transform), Placement = ParticlePlacement.InPlace });
-        player.Add(Swell(item));
+        var player = OnPlayer("HealFeedback", parent, new SoundStep { Clip = GateSounds.HealSwell, Volume = 0.8f, PitchMin = 1f, PitchMax = 1.02f });
+        var crosses = Rising(player.Transform, "Crosses", Cross, HealGlow, 10, 0.12f, 0.2f);
+        return Finish(player, Swell(item), crosses, ParticlePresets.GlassGlints(player.Transform));
+    }
+
+    /// <summary>A feedback round the item, opening with its sound (and a second one after it, where there is one).</summary>
+    static FeedbackPlayer OnPlayer(string name, Transform parent, SoundStep sound, SoundStep? after = null)
+    {
+        var player = ScreenKit.Feedback(name, parent);
+        player.Add(sound);
+        if (after != null) player.Add(after);
+        return player;
+    }
+
+    /// <summary>Throws the particles where the item is, then swells or squashes it.</summary>
+    static FeedbackPlayer Finish(FeedbackPlayer player, ScalePunchStep punch, ParticleSystem particles, ParticleSystem? more = null)
+    {
+        player.Add(new ParticlesStep { System = particles, Placement = ParticlePlacement.InPlace });
+        if (more != null) player.Add(new ParticlesStep { System = more, Placement = ParticlePlacement.InPlace });
+        player.Add(punch);
         return player;
     }
 
@@ -215,11 +204,9 @@ public static class GateEffects
     /// <summary>Shapes lifting off round the item and fading as they go.</summary>
     static ParticleSystem Rising(Transform parent, string name, Mesh? mesh, Color color, int count, float minSize, float maxSize)
     {
-        var p = Make(parent, name, count * 2);
-        p.Bursts.Add(new ParticleBurst(0f, count));
+        var p = Shapes(parent, name, mesh, count, minSize, maxSize);
         p.Lifetime = new FloatRange(0.5f, 0.85f);
         p.StartSpeed = new FloatRange(1.6f, 3f);
-        p.StartSize = new FloatRange(minSize, maxSize);
         p.Shape = ParticleShape.Cone;
         p.ConeAngle = 35f;
         p.Radius = 0.45f;
@@ -227,23 +214,19 @@ public static class GateEffects
         p.Gravity = new Vector3(0, 1.5f, 0);
         p.ColorOverLife = Gradient.Of(Color.Lerp(color, Color.White, 0.4f), color, color.WithAlpha(0f), 0.3f);
         p.SizeOverLife = Curve.Bump();
-        Look(p, mesh);
         return p;
     }
 
     /// <summary>Shapes knocked off the item, falling to the track.</summary>
     static ParticleSystem Dropping(Transform parent, string name, Mesh? mesh, Color color, int count, float minSize, float maxSize)
     {
-        var p = Make(parent, name, count * 2);
-        p.Bursts.Add(new ParticleBurst(0f, count));
+        var p = Shapes(parent, name, mesh, count, minSize, maxSize);
         p.Lifetime = new FloatRange(0.45f, 0.75f);
         p.StartSpeed = new FloatRange(1.5f, 3f);
-        p.StartSize = new FloatRange(minSize, maxSize);
         p.Shape = ParticleShape.Sphere;
         p.Radius = 0.3f;
         p.Gravity = new Vector3(0, -11f, 0);
         p.ColorOverLife = Gradient.Of(color, color, color.WithAlpha(0f), 0.7f);
-        Look(p, mesh);
         return p;
     }
 
@@ -265,11 +248,18 @@ public static class GateEffects
         return p;
     }
 
-    static void Look(ParticleSystem p, Mesh? mesh)
+    /// <summary>One burst of <paramref name="count"/> shapes round the item: the mesh if one is given, else soft discs.</summary>
+    static ParticleSystem Shapes(Transform parent, string name, Mesh? mesh, int count, float minSize, float maxSize)
     {
-        if (mesh == null) return;
-        p.Look = ParticleLook.Mesh;
-        p.Mesh = mesh;
+        var p = Make(parent, name, count * 2);
+        p.Bursts.Add(new ParticleBurst(0f, count));
+        p.StartSize = new FloatRange(minSize, maxSize);
+        if (mesh != null)
+        {
+            p.Look = ParticleLook.Mesh;
+            p.Mesh = mesh;
+        }
+        return p;
     }
 
     // With the item, not left behind on the track.

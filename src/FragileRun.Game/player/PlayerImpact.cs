@@ -142,7 +142,7 @@ public sealed class PlayerImpact : Component
 
     bool InLevelEnd => player_ref is { GameplayState: PlayerGameplayState.LevelEnd };
 
-    FragileEvolution? Evolution => player_ref?.FragileEvolution_ref;
+    FragileEvolution? Evolution => fragileEvolution_ref ??= GetComponent<FragileEvolution>();
 
     public void ApplyImpactDamage(float damage) => ApplyDamage(damage, showHealthText: true);
 
@@ -393,15 +393,15 @@ public sealed class PlayerImpact : Component
 
     void TakeCollectable(Player player, Collectable pickup)
     {
+        // A pickup met twice in one step is taken once.
+        if (pickup.IsCollected) return;
         switch (pickup.Type)
         {
             case CollectableType.Currency:
                 pickup.SetEmitterTransform(Transform);
-                // An attractor coin pays when its particles land; the touch only collects it.
-                bool paysOnArrival = pickup.useAttractor && pickup.attractor_fx != null;
-                if (pickup.IsCollected) return;
                 pickup.Collect();
-                if (paysOnArrival) return;
+                // An attractor coin pays when its particles land; the touch only collects it.
+                if (pickup.useAttractor && pickup.attractor_fx != null) return;
                 var currency = CurrencyManager.Instance;
                 currency.AddCurrencyCollected(pickup.Amount);
                 currency.Update_RegularLvl_Currency_Stats(pickup.Amount, 0, 0);
@@ -409,23 +409,19 @@ public sealed class PlayerImpact : Component
                 texts.ShowFloatingText(pickup.Amount, texts.Green_Color, CustomFloatingTextSymbol.DollarSymbol, true);
                 break;
             case CollectableType.Bolt:
-                if (pickup.IsCollected) return;
                 pickup.Collect();
                 player.PlayerBoltPowerup_ref?.Add_CurrentActivationAmount(pickup.Amount);
                 break;
             case CollectableType.EvolutionArrow_Green:
-                if (pickup.IsCollected) return;
                 pickup.Collect();
                 Evolution?.EvolveAndDevolve(pickup.Amount, MultiplierGateCalculation.Addition, true);
                 break;
             case CollectableType.EvolutionArrow_Red:
-                if (pickup.IsCollected) return;
                 pickup.Collect();
                 Evolution?.EvolveAndDevolve(pickup.Amount, MultiplierGateCalculation.Subtraction, true);
                 redDamage_FB?.Play();
                 break;
             case CollectableType.Glider:
-                if (pickup.IsCollected) return;
                 pickup.Collect();
                 GetComponent<PlayerGlide>()?.SetGlideSpline(pickup.GetComponent<CollectableGliderSpline>()?.SplineComputer);
                 player.ChangeState(PlayerState.Gliding);

@@ -33,27 +33,14 @@ public sealed class EvolutionPurchaseGate : Component
     {
         var gate = multiplierGate_ref;
         if (gate == null) return;
-        for (int i = 1; i < starsSlots.Count; i++) starsSlots[i].StarIconParent?.SetActive(false);
+        HideStars();
         bool affordable = CurrencyManager.Instance.TotalCurrencyCollected >= RequiredCurrency;
         float value = gate.GateValue;
         // Stars go by exact value; any value in between shows none and keeps the last count.
-        if (value == 100f) ShowSlot(1, affordable);
-        if (value == 200f) ShowSlot(2, affordable);
-        if (value >= 300f) ShowSlot(3, affordable);
+        if (value == 100f) StarsCount = ShowStars(1, affordable);
+        if (value == 200f) StarsCount = ShowStars(2, affordable);
+        if (value >= 300f) StarsCount = ShowStars(3, affordable);
         gate.ChangeGateColor(affordable ? gate.greenColor : gate.redColor);
-    }
-
-    void ShowSlot(int index, bool affordable)
-    {
-        StarsCount = index;
-        if (index >= starsSlots.Count) return;
-        var slot = starsSlots[index];
-        slot.StarIconParent?.SetActive(true);
-        for (int i = 0; i < slot.starIcons.Count; i++)
-        {
-            if (affordable) slot.starIcons[i].EnableNormalIcon();
-            else slot.starIcons[i].EnableGreyedIcon();
-        }
     }
 
     /// <summary>What a designer sees while placing the gate: stars by range, always in colour, the price on its label.</summary>
@@ -63,13 +50,29 @@ public sealed class EvolutionPurchaseGate : Component
         if (currency_Text != null) currency_Text.Text = RequiredCurrency + "$";
         var gate = multiplierGate_ref;
         if (gate == null) return;
-        for (int i = 1; i < starsSlots.Count; i++) starsSlots[i].StarIconParent?.SetActive(false);
+        HideStars();
         float value = gate.GateValue;
         int index = value >= 300f ? 3 : value >= 200f ? 2 : value >= 100f ? 1 : 0;
-        if (index == 0 || index >= starsSlots.Count) return;
+        if (index > 0) ShowStars(index, normal: true);
+    }
+
+    void HideStars()
+    {
+        for (int i = 1; i < starsSlots.Count; i++) starsSlots[i].StarIconParent?.SetActive(false);
+    }
+
+    /// <summary>Shows the slot of <paramref name="index"/> stars, normal or greyed; returns the index.</summary>
+    int ShowStars(int index, bool normal)
+    {
+        if (index >= starsSlots.Count) return index;
         var slot = starsSlots[index];
         slot.StarIconParent?.SetActive(true);
-        for (int i = 0; i < slot.starIcons.Count; i++) slot.starIcons[i].EnableNormalIcon();
+        for (int i = 0; i < slot.starIcons.Count; i++)
+        {
+            if (normal) slot.starIcons[i].EnableNormalIcon();
+            else slot.starIcons[i].EnableGreyedIcon();
+        }
+        return index;
     }
 }
 

@@ -2,24 +2,10 @@ using FragileRun.Engine;
 
 namespace FragileRun.Game;
 
-/// <summary>A jump pad; the player's contacts launch it and <see cref="IsTriggered"/> keeps it from launching twice at once.</summary>
-public sealed class Trampoline : Component
+/// <summary>A jump pad: it throws the player up and on.</summary>
+public sealed class Trampoline : LaunchPad
 {
-    public const float RearmSeconds = 0.5f;
-
     public FeedbackPlayer? trampolineTriggered_FB;
-    [NotCopied] public bool IsTriggered;
 
-    public void SetTriggered()
-    {
-        trampolineTriggered_FB?.Play();
-        IsTriggered = true;
-        StartRoutine(Rearm());
-    }
-
-    IEnumerator<Wait> Rearm()
-    {
-        yield return Wait.Seconds(RearmSeconds);
-        IsTriggered = false;
-    }
+    public void SetTriggered() => Launched(trampolineTriggered_FB);
 }
