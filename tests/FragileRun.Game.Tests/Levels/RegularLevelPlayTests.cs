@@ -34,28 +34,43 @@ internal sealed class Thumb
                 blockers.Add(c);
     }
 
-    const float HalfItem = 1.4f, Clearance = 25f;
+    const float HalfItem = 1.15f, Clearance = 25f, RowDepth = 3f;
 
-    bool Blocked(float x, float z)
+    /// <summary>Where the nearest row of obstacles ahead starts; a person dodges one row at a time.</summary>
+    float NearestRow(float z)
     {
+        float row = float.MaxValue;
         foreach (var c in blockers)
         {
             if (c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
             var b = c.Bounds;
             if (b.Max.Z < z - 1f || b.Min.Z > z + Clearance) continue;
+            row = MathF.Min(row, MathF.Max(b.Min.Z, z - 1f));
+        }
+        return row;
+    }
+
+    bool Blocked(float x, float rowZ)
+    {
+        foreach (var c in blockers)
+        {
+            if (c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+            var b = c.Bounds;
+            if (b.Max.Z < rowZ || b.Min.Z > rowZ + RowDepth) continue;
             if (b.Max.X > x - HalfItem && b.Min.X < x + HalfItem) return true;
         }
         return false;
     }
 
-    /// <summary>The free lane nearest the wanted one; the wanted one when every lane is blocked.</summary>
+    /// <summary>The free lane of the nearest row closest to the wanted one; the wanted one when the row has none.</summary>
     float Clear(float want, float z)
     {
-        if (!Blocked(want, z)) return want;
+        float row = NearestRow(z);
+        if (row == float.MaxValue || !Blocked(want, row)) return want;
         float best = want, bestGap = float.MaxValue;
         for (float x = -3.25f; x <= 3.25f; x += 0.25f)
         {
-            if (Blocked(x, z)) continue;
+            if (Blocked(x, row)) continue;
             float gap = MathF.Abs(x - want);
             if (gap < bestGap) { bestGap = gap; best = x; }
         }
@@ -104,7 +119,7 @@ internal sealed class Thumb
         aim = Clear(aim, at.Z);
         // A swipe pushes sideways for one physics step, so steer on the place and ease off by the sideways speed.
         float vx = player.Rb?.Velocity.X ?? 0f;
-        float push = Math.Clamp((aim - at.X) * 10f - vx * 3f, -20f, 20f);
+        float push = Math.Clamp((aim - at.X) * 14f - vx * 3f, -40f, 40f);
         if (px + push < 10f || px + push > GameHarness.ScreenWidth - 10f)
         {
             // The thumb reaches the edge of the screen: it lifts and sets down in the middle again.
