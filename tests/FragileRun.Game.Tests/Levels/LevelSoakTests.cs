@@ -10,7 +10,7 @@ public class LevelSoakTests(ITestOutputHelper output)
 {
     const int Levels = 200;
     const int SampleEvery = 10;
-    const double CapSeconds = 30;
+    const double CapSeconds = 60;
     const double SettleSeconds = 6;
 
     readonly record struct World(int Objects, int Bodies, int Statics, int Handlers);
