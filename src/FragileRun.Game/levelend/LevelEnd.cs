@@ -20,11 +20,13 @@ public sealed class LevelEnd : Component
         var flag = highScoreFlag;
         if (flag == null) return;
         int best = SimpleSaveSystem.Instance.Get_HighScore_Value();
-        if (best <= 0)
+        if (best == 0)
         {
             flag.SceneObject.SetActive(false);
             return;
         }
+        // Only a best above zero names a step; a stray negative one leaves the flag as it stands.
+        if (best < 0) return;
         for (int i = 0; i < rewardColliders.Count; i++)
         {
             var entry = rewardColliders[i];

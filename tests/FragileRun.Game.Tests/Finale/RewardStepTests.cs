@@ -38,6 +38,7 @@ public class RewardStepTests
         { 7, new[] { 7, 5, 7 }, false, 2 },
         { 7, new[] { 3, 5, 9 }, false, -2 },
         { 7, new int[0], false, -2 },
+        { -3, new[] { 3, -3, 9 }, false, -2 },
     };
 
     [Theory]
