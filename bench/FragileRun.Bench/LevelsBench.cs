@@ -6,15 +6,16 @@ using FragileRun.Harness;
 namespace FragileRun.Bench;
 
 /// <summary>
-/// Three real levels in a row, headless, played by a scripted player who drags once and leaves each
+/// The first five real levels in a row, headless, played by a scripted player who drags once and leaves each
 /// celebration by its next button: simulated seconds per wall second, cold (a fresh process that boots the game
-/// and plays its first three levels, as a test run does) and warm (three levels in a process that has played six
-/// already), and bytes allocated per frame while the levels are being played.
+/// and plays its first five levels) and warm (five levels in a process that has played six already), and bytes
+/// allocated per frame while the levels are being played, with the frames that allocate at all counted apart.
 /// </summary>
 public static class LevelsBench
 {
     const int ColdRuns = 5;
     const int WarmupLevels = 6;
+    const int Levels = 5;
     const string ColdTag = "levels-cold-result";
 
     public static void Run()
@@ -52,7 +53,7 @@ public static class LevelsBench
         levelsOnly.Sort();
         boots.Sort();
         var each = string.Join(" ", withBoot.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"levels: cold, first 3 levels in a fresh process, {withBoot.Count} processes: median {withBoot[withBoot.Count / 2]:F0} simulated seconds per wall second counting the boot (each: {each}), " +
+        Console.WriteLine($"levels: cold, first {Levels} levels in a fresh process, {withBoot.Count} processes: median {withBoot[withBoot.Count / 2]:F0} simulated seconds per wall second counting the boot (each: {each}), " +
                           $"{levelsOnly[levelsOnly.Count / 2]:F0} without it; boot {boots[boots.Count / 2] * 1000:F0} ms");
     }
 
@@ -64,7 +65,7 @@ public static class LevelsBench
         double bootWall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         double simulatedBefore = game.Runtime.UnscaledTime;
         long levels = Stopwatch.GetTimestamp();
-        for (int level = 0; level < 3; level++) PlayLevel(game, out _, out _);
+        for (int level = 0; level < Levels; level++) PlayLevel(game, out _, out _, out _);
         double levelsWall = Stopwatch.GetElapsedTime(levels).TotalSeconds;
         double simulated = game.Runtime.UnscaledTime - simulatedBefore;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ColdTag} {simulated:F3} {bootWall:F4} {levelsWall:F4}"));
@@ -75,37 +76,41 @@ public static class LevelsBench
     {
         // Levels first until the code has settled in its optimised tier and the physics pools are grown.
         using var game = GameHarness.Boot();
-        for (int level = 0; level < WarmupLevels; level++) PlayLevel(game, out _, out _);
+        for (int level = 0; level < WarmupLevels; level++) PlayLevel(game, out _, out _, out _);
 
         long allocatedInPlay = 0;
-        int framesInPlay = 0;
+        int framesInPlay = 0, allocatingFrames = 0;
         double simulatedBefore = game.Runtime.UnscaledTime;
         long wall = Stopwatch.GetTimestamp();
-        for (int level = 0; level < 3; level++)
+        for (int level = 0; level < Levels; level++)
         {
-            PlayLevel(game, out long bytes, out int frames);
+            PlayLevel(game, out long bytes, out int frames, out int allocating);
             allocatedInPlay += bytes;
             framesInPlay += frames;
+            allocatingFrames += allocating;
         }
         double wallSeconds = Stopwatch.GetElapsedTime(wall).TotalSeconds;
         double simulated = game.Runtime.UnscaledTime - simulatedBefore;
-        Console.WriteLine($"levels: warm, 3 levels after {WarmupLevels}, {simulated:F1} s simulated in {wallSeconds:F2} s wall: {simulated / wallSeconds:F0} simulated seconds per wall second");
-        Console.WriteLine($"levels: {allocatedInPlay / (double)Math.Max(1, framesInPlay):F1} B/frame allocated in play ({allocatedInPlay} B over {framesInPlay} frames from the first drag to the level end)");
+        Console.WriteLine($"levels: warm, {Levels} levels after {WarmupLevels}, {simulated:F1} s simulated in {wallSeconds:F2} s wall: {simulated / wallSeconds:F0} simulated seconds per wall second");
+        Console.WriteLine($"levels: {allocatedInPlay / (double)Math.Max(1, framesInPlay):F1} B/frame allocated in play ({allocatedInPlay} B over {framesInPlay} frames from the first drag to the level end; {framesInPlay - allocatingFrames} frames allocate nothing, the other {allocatingFrames} are the frames of gates, pickups, hits and breaks)");
     }
 
-    static void PlayLevel(GameHarness game, out long allocatedInPlay, out int framesInPlay)
+    static void PlayLevel(GameHarness game, out long allocatedInPlay, out int framesInPlay, out int allocatingFrames)
     {
         var player = game.Find<Player>()!;
         game.Drag(270, 300, 330, 300, 0.1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        framesInPlay = 0;
+        allocatedInPlay = 0;
+        framesInPlay = allocatingFrames = 0;
         while (player.GameplayState is not (PlayerGameplayState.LevelCompleted or PlayerGameplayState.LevelFailed))
         {
-            if (framesInPlay > 64 * 60) throw new InvalidOperationException("A level did not end within a minute.");
+            if (framesInPlay > 64 * 90) throw new InvalidOperationException("A level did not end within a minute and a half.");
+            long before = GC.GetAllocatedBytesForCurrentThread();
             game.Runtime.RunFrame(GameHarness.FrameTime);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocatedInPlay += used;
+            if (used > 0) allocatingFrames++;
             framesInPlay++;
         }
-        allocatedInPlay = GC.GetAllocatedBytesForCurrentThread() - before;
 
         var loop = game.Find<LevelManager>()!;
         if (player.GameplayState == PlayerGameplayState.LevelCompleted)

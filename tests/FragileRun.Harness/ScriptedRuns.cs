@@ -48,7 +48,7 @@ public static class ScriptedRuns
         var trace = new Trace();
         int frames = (int)Math.Round(seconds / GameHarness.FrameTime);
         // (frame, screen x to drag to over the next 18 frames, from the centre)
-        var swipes = new (int Frame, float ToX)[] { (0, 300), (120, 430), (260, 110), (420, 380) };
+        var swipes = new (int Frame, float ToX)[] { (0, 300), (120, 430), (260, 110), (414, 380) };
         int swipe = -1, swipeFrame = 0;
         for (int f = 0; f < frames; f++)
         {

@@ -27,6 +27,9 @@ public static class SceneQueries
         return null;
     }
 
+    /// <summary>The first object of that name at or under <paramref name="obj"/>, depth first.</summary>
+    public static SceneObject? FindUnder(SceneObject obj, string name, bool shownOnly = false) => FindIn(obj, name, shownOnly);
+
     // Hidden objects hide their children too, so a hidden branch is skipped whole.
     static SceneObject? FindIn(SceneObject obj, string name, bool shownOnly)
     {

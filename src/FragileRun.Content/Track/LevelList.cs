@@ -29,19 +29,21 @@ public static class LevelList
         return new List<Level>
         {
             L(LevelType.none),
-            // The first level shows every kind of plain segment once and nothing that hurts; it is also the
-            // headless test track.
-            L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat),
-            // From the second level on the track fights back and offers choices, one new thing at a time.
-            L(LevelType.Regular, flat, street, flat, gates, strip, stairs, flat),
+            // The teaching level: steering, stairs and slopes with nothing that hurts (its first eleven segments are
+            // the headless test track), then coins to pick up and the obvious gate choice, +100 coins or -30, before
+            // the shop that spends them.
+            L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat, pickups, flat, purchase, flat),
+            // From here on one new danger a level, each early in its level and before any health gate, then the
+            // choices; the later levels pile the dangers up.
+            L(LevelType.Regular, flat, street, flat, gates, strip, stairs, flat, pickups, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat),
-            L(LevelType.Regular, flat, strip, colours, flat, pickups, up, flat, down, flat),
-            L(LevelType.Regular, flat, alley, flat, purchase, down, flat, street, flat),
+            L(LevelType.Regular, flat, strip, colours, flat, gates, street, flat, pickups, up, flat, down, flat),
+            L(LevelType.Regular, flat, alley, flat, purchase, down, flat, street, flat, gates, flat, strip, colours, flat),
             L(LevelType.MarbleRush_Bonus, flat, down, flat, up, flat),
-            L(LevelType.Regular, flat, gates, street, flat, strip, colours, flat, down, flat),
-            L(LevelType.Regular, flat, pickups, up, flat, alley, flat, down, flat, strip, colours, flat),
+            L(LevelType.Regular, flat, gates, street, flat, strip, colours, flat, down, flat, alley, flat, up, flat, purchase, flat),
+            L(LevelType.Regular, flat, pickups, up, flat, alley, flat, gates, down, flat, strip, colours, flat, street, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat, down, flat),
-            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat),
+            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat, pickups, flat, street, flat),
         };
     }
 

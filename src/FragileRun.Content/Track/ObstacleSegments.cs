@@ -52,17 +52,20 @@ public sealed partial class TrackSegments
         int n = 0;
         float Delay() => (n++ % 5) * 0.1f;
 
+        // Rows about twelve units apart, each with one lane wide enough for the widest item and never more than
+        // two units aside from the lane before: at full pace the drive carries the item about that far between
+        // rows, so a player who reads the street gets through it clean.
         wakes.Add(FlowerPot(root, new Vector3(-2.6f, 0, 14f), Delay()));
         wakes.Add(FlowerPot(root, new Vector3(0.1f, 0, 15f), Delay()));
-        wakes.Add(FootpathBricks(root, new Vector3(2.5f, 0, 25f), Delay()));
-        wakes.Add(FireExtinguisher(root, new Vector3(-0.6f, 0, 24f), Delay()));
-        wakes.Add(ParkingPoles(root, new Vector3(-1.7f, 0, 34f), Delay()));
-        wakes.Add(GymEquipment(root, new Vector3(2.3f, 0, 43f), Delay()));
-        wakes.Add(ConcreteRoadBlock(root, new Vector3(2.3f, 0, 52f), Delay()));
-        wakes.Add(TallLamp(root, new Vector3(-3.3f, 0, 60f), Delay()));
-        wakes.Add(TankBlocker(root, new Vector3(2.4f, 0, 62f), Delay()));
-        BrickWall(root, new Vector3(-4f + ObstacleModels.WallWidth / 2f, 0, 72f));
-        SawBlade(root, new Vector3(0f, 0, 83f));
+        wakes.Add(FootpathBricks(root, new Vector3(2.85f, 0, 28f), Delay()));
+        wakes.Add(FireExtinguisher(root, new Vector3(-2.9f, 0, 28f), Delay()));
+        wakes.Add(ParkingPoles(root, new Vector3(-1.9f, 0, 41f), Delay()));
+        wakes.Add(GymEquipment(root, new Vector3(2.5f, 0, 54f), Delay()));
+        wakes.Add(ConcreteRoadBlock(root, new Vector3(2.5f, 0, 62f), Delay()));
+        wakes.Add(TallLamp(root, new Vector3(-3.3f, 0, 68f), Delay()));
+        wakes.Add(TankBlocker(root, new Vector3(2.4f, 0, 68f), Delay()));
+        BrickWall(root, new Vector3(-4f + ObstacleModels.WallWidth / 2f, 0, 83f));
+        SawBlade(root, new Vector3(0f, 0, 88f));
 
         Flight(root, steps, stepDepth, stepDrop, startZ: flat);
         // Spikes on the second step at the left and the fourth at the right: the middle stays clear.

@@ -211,25 +211,40 @@ public sealed partial class TrackSegments
     }
 
     /// <summary>How far a pad's top lies under the track: the item rolls off the slab before it onto the pad, never into an edge.</summary>
-    public const float PadSink = 0.03f;
-    /// <summary>How far a pad's collider reaches back under the slab before it, so the pad has no front edge to run into.</summary>
-    const float PadTuck = 1.5f;
+    public const float PadSink = 0.01f;
+    /// <summary>
+    /// Length and fall of the ramp under the slab before a pad that leads up to the pad's top: an item sunk into
+    /// the slab (growing back out of a squash) meets a slope of under two degrees there, not an edge.
+    /// </summary>
+    public const float PadLeadIn = 3f, PadLeadInDrop = 0.1f;
 
     /// <summary>
     /// A pad let into the floor between two slabs: the solid top the player rolls on, tagged for the ground ray and
-    /// on the Ground layer. Its top sits a hair below the track and runs on under the slab before it, where the
-    /// ground ray still sees that slab: a box edge level with the track throws a rolling item into the air.
+    /// on the Ground layer. Its top sits a hair below the track; under the slab before it, where the ground ray
+    /// still sees that slab, a shallow ramp rises to the pad's front edge: a box edge in the item's way throws a
+    /// rolling item into the air.
     /// </summary>
     SceneObject LaunchPad(SceneObject root, string name, string tag, Vector3 centre, SceneObject model)
     {
         var obj = new SceneObject(name) { Tag = tag, Layer = ProjectSettings.GroundLayer };
         var box = obj.AddComponent<BoxCollider>();
-        var size = new Vector3(PickupModels.PadSize.X, SlabThickness, PickupModels.PadSize.Y + PadTuck);
+        var size = new Vector3(PickupModels.PadSize.X, SlabThickness, PickupModels.PadSize.Y);
         box.Size = size;
-        box.Center = new Vector3(0, -size.Y / 2f, -PadTuck / 2f);
-        obj.Transform.LocalPosition = centre - new Vector3(0, PadSink, 0);
+        box.Center = new Vector3(0, -size.Y / 2f, 0);
+        var top = centre - new Vector3(0, PadSink, 0);
+        obj.Transform.LocalPosition = top;
         obj.Transform.SetParent(root.Transform, worldPositionStays: false);
         model.Transform.SetParent(obj.Transform, worldPositionStays: false);
+
+        // The ramp's top face runs from PadLeadInDrop under the pad's top, PadLeadIn back, up to the pad's front edge.
+        const float thickness = 0.5f;
+        var rotation = MathUtil.Euler(-MathF.Atan2(PadLeadInDrop, PadLeadIn) * 180f / MathF.PI, 0, 0);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var faceCentre = top + new Vector3(0, -PadLeadInDrop / 2f, -PickupModels.PadSize.Y / 2f - PadLeadIn / 2f);
+        var ramp = new SceneObject(name + "LeadIn") { Tag = TagsAndLayers.s_Ground_Tag, Layer = ProjectSettings.GroundLayer };
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(PickupModels.PadSize.X, thickness, MathF.Sqrt(PadLeadIn * PadLeadIn + PadLeadInDrop * PadLeadInDrop));
+        ramp.Transform.SetLocalPose(faceCentre - up * (thickness / 2f), rotation);
+        ramp.Transform.SetParent(root.Transform, worldPositionStays: false);
         return obj;
     }
 

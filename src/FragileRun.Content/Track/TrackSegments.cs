@@ -16,6 +16,11 @@ public sealed partial class TrackSegments
     const float SlabThickness = 1f;
     /// <summary>How far below a segment's lowest surface the fall-death volume waits.</summary>
     const float FallDeathDepth = 14f;
+    /// <summary>
+    /// How far below a segment's end the next one begins: level with it, the next slab's front edge catches the
+    /// rolling item and throws it up; a hair lower, the item rolls off onto it.
+    /// </summary>
+    public const float SeamDrop = 0.03f;
 
     public SceneObject FlatGround { get; }
     public SceneObject Downhill { get; }
@@ -57,7 +62,7 @@ public sealed partial class TrackSegments
         Downhill = Slope("Downhill", 30f, 14f, TagsAndLayers.s_Downhill_Tag);
         Uphill = Slope("Uphill", 16f, -7f, TagsAndLayers.s_Uphill_Tag);
         StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
-        RegularFinale = Finale("RegularFinale", new Material("FinaleRegular", Palette.FinaleRegular));
+        RegularFinale = StairFinale();
         PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
         MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
         ObstacleStreet = ObstacleRun();
@@ -165,7 +170,7 @@ public sealed partial class TrackSegments
     static void Finish(SceneObject root, Track track, Vector3 spawnPoint, float lowestY, float length)
     {
         var spawn = new SceneObject("SpawnPoint");
-        spawn.Transform.LocalPosition = spawnPoint;
+        spawn.Transform.LocalPosition = spawnPoint - new Vector3(0, SeamDrop, 0);
         spawn.Transform.SetParent(root.Transform, worldPositionStays: false);
         track.SpawnPoint = spawn.Transform;
 

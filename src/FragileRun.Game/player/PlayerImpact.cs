@@ -80,7 +80,32 @@ public sealed class PlayerImpact : Component
         Player.s_OnGroundTypeChanged_event -= onGroundTypeChanged;
     }
 
-    void OnGamePlayStateChanged(PlayerGameplayState state) { }
+    [NotCopied] bool rewardSequenceStarted;
+
+    // The last reward step touched runs its sequence once the level is won, so the flag and the best step are kept.
+    void OnGamePlayStateChanged(PlayerGameplayState state)
+    {
+        if (state == PlayerGameplayState.GameplayStartIdle)
+        {
+            CurrentRewardCollider = null;
+            rewardSequenceStarted = false;
+        }
+        else if (state == PlayerGameplayState.LevelCompleted && !rewardSequenceStarted)
+        {
+            // No step test here: the contact that breaks the last item on a step wins the level before it names the step.
+            rewardSequenceStarted = true;
+            StartRoutine(DelaySetCurrentRewardCollider());
+        }
+    }
+
+    public const float RewardColliderDelaySeconds = 0.5f;
+
+    public IEnumerator<Wait> DelaySetCurrentRewardCollider()
+    {
+        yield return Wait.Seconds(RewardColliderDelaySeconds);
+        var step = CurrentRewardCollider;
+        if (step != null && !step.IsDestroyed) step.SetRewardColliderStatus();
+    }
 
     // Pops in a row climb in pitch; anything but a fidget shape underfoot starts the climb again.
     void OnGroundTypeChanged(PlayerGroundType type)

@@ -117,6 +117,19 @@ public sealed class PickupContentTests
             Assert.Same(obj, onPad.Collider!.SceneObject);
             Assert.True(Physics.Raycast(start + new Vector3(0, 5f, -0.3f), -Vector3.UnitY, out var before, 20f, ground));
             Assert.Equal(TagsAndLayers.s_Ground_Tag, before.Collider!.SceneObject.Tag);
+
+            // Under that slab a shallow ramp leads up to the pad's front edge, so an item sunk into the slab meets
+            // a slope rather than the edge.
+            var leadIn = Assert.Single(SceneWalk.All<BoxCollider>(segment), b => b.SceneObject.Name == obj.Name + "LeadIn"
+                && MathF.Abs(b.Transform.Position.X - obj.Transform.Position.X) < 0.01f && MathF.Abs(b.Transform.Position.Z - start.Z) < TrackSegments.PadLeadIn);
+            Assert.Equal(TagsAndLayers.s_Ground_Tag, leadIn.SceneObject.Tag);
+            Assert.Equal(ProjectSettings.GroundLayer, leadIn.SceneObject.Layer);
+            var rampEnd = leadIn.Transform.TransformPoint(new Vector3(0, leadIn.Size.Y / 2f, leadIn.Size.Z / 2f));
+            var rampStart = leadIn.Transform.TransformPoint(new Vector3(0, leadIn.Size.Y / 2f, -leadIn.Size.Z / 2f));
+            Assert.Equal(start.Z, rampEnd.Z, 3);
+            Assert.Equal(top, rampEnd.Y, 3);
+            Assert.Equal(top - TrackSegments.PadLeadInDrop, rampStart.Y, 3);
+            Assert.True(MathF.Atan2(rampEnd.Y - rampStart.Y, rampEnd.Z - rampStart.Z) < 2f * MathF.PI / 180f, "the lead-in is steeper than 2 degrees");
         }
     }
 

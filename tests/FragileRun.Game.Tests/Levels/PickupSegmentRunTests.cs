@@ -17,6 +17,8 @@ public class PickupSegmentRunTests
     sealed class Run
     {
         public float SegmentZ;
+        /// <summary>Height of the segment's track: each segment starts a hair below the end of the one before.</summary>
+        public float SegmentY;
         public readonly List<Collectable> All = new();
         public readonly List<Collectable> Taken = new();
         public int CurrencyGained;
@@ -58,7 +60,7 @@ public class PickupSegmentRunTests
         game.Evolution().EvolveAndDevolve(startEvolution, MultiplierGateCalculation.none);
         var loop = game.Loop();
         game.StartRun();
-        var run = new Run { SegmentZ = loop.Spawned_Tracks[1].Transform.Position.Z };
+        var run = new Run { SegmentZ = loop.Spawned_Tracks[1].Transform.Position.Z, SegmentY = loop.Spawned_Tracks[1].Transform.Position.Y };
         var segment = loop.Spawned_Tracks[1].SceneObject;
         segment.GetComponentsInChildren(run.All);
         var trampolines = new List<Trampoline>();
@@ -96,7 +98,7 @@ public class PickupSegmentRunTests
                 if (b.IsTriggered && wasTriggered.Add(b)) { run.BoostLaunches++; flight = 'B'; rising = true; }
             if (rising)
             {
-                float rise = p.Y - PlayerContent.SpawnHeight;
+                float rise = p.Y - (run.SegmentY + PlayerContent.SpawnHeight);
                 if (flight == 'T') run.TrampolineRise = MathF.Max(run.TrampolineRise, rise);
                 else run.BoostRise = MathF.Max(run.BoostRise, rise);
                 if (player.State == PlayerState.Movement) rising = false;
@@ -132,7 +134,7 @@ public class PickupSegmentRunTests
     static void AssertStayedOnTheTrack(Run run)
     {
         Assert.Equal(PlayerGameplayState.Gameplay, run.EndState);
-        Assert.True(run.MinY > PlayerContent.SpawnHeight - 0.3f, $"the player dropped to y {run.MinY:0.00}");
+        Assert.True(run.MinY > run.SegmentY + PlayerContent.SpawnHeight - 0.3f, $"the player dropped to y {run.MinY:0.00}");
         Assert.True(run.MaxAbsX < TrackSegments.Width / 2f - 0.3f, $"the player strayed to x {run.MaxAbsX:0.00}");
     }
 

@@ -34,11 +34,11 @@ public class TrackRunTests
         Assert.Contains(trace.Grounds, g => g == PlayerGroundType.Downhill);
         Assert.Contains(trace.Grounds, g => g == PlayerGroundType.Uphill);
 
-        // Swipes at frames 120 (right), 260 (left) and 420 (right), each over 18 frames.
+        // Swipes at frames 120 (right), 260 (left) and 414 (right), each over 18 frames.
         Assert.True(X(trace, 200) - X(trace, 120) > 1f, "The right swipe did not move the item right.");
         Assert.True(X(trace, 340) - X(trace, 260) < -1f, "The left swipe did not move the item left.");
         // The second comes as the item flies off the crest of the downhill, where a falling item takes no steering.
-        Assert.True(X(trace, 500) - X(trace, 420) > 0.3f, "The second right swipe did not move the item right.");
+        Assert.True(X(trace, 500) - X(trace, 414) > 0.3f, "The second right swipe did not move the item right.");
     }
 
     [Fact]

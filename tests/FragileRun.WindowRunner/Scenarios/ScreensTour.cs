@@ -65,7 +65,7 @@ public sealed class ScreensTour : IWindowScenario
                 ui().CelebrationScreen!.UpdateLevelText(LevelType.Regular);
                 ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, true);
             }),
-            new(1.6, null, "screens-celebration.png", ["Title", "RewardBarNextButton", "Sunburst", "Amount"]),
+            new(1.6, null, "screens-celebration.png", ["CelebrationScreen/Title", "RewardBarNextButton", "Sunburst", "Amount"]),
             new(0.1, _ =>
             {
                 ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, false);
@@ -149,6 +149,12 @@ public sealed class ScreensTour : IWindowScenario
         if (button == null || !button.Press()) seen.Unpressed.Add(name);
     }
 
-    static SceneObject? FindShown(EngineRuntime runtime, string name) =>
-        SceneQueries.FindObject(runtime, name, shownOnly: true) ?? SceneQueries.FindObject(runtime, name);
+    /// <summary>"Parent/Name" looks under that parent only: a level's props may share a screen element's name.</summary>
+    static SceneObject? FindShown(EngineRuntime runtime, string name)
+    {
+        int slash = name.IndexOf('/');
+        if (slash < 0) return SceneQueries.FindObject(runtime, name, shownOnly: true) ?? SceneQueries.FindObject(runtime, name);
+        var parent = FindShown(runtime, name[..slash]);
+        return parent == null ? null : SceneQueries.FindUnder(parent, name[(slash + 1)..], shownOnly: true) ?? SceneQueries.FindUnder(parent, name[(slash + 1)..]);
+    }
 }
