@@ -20,13 +20,15 @@ public sealed class SplineFollower : Component
     public SplineAxes DrivenAxes = SplineAxes.All;
     /// <summary>Face the path's Forward with its Up, then turn by <see cref="RotationOffset"/>.</summary>
     public bool DriveRotation = true;
-    /// <summary>Where following starts each time the follower comes on (read at its first late step after that).</summary>
+    /// <summary>Where following starts when the follower first comes on (read at its first late step after that).</summary>
     public double StartPercent;
 
     [NotCopied] double percent;
     [NotCopied] bool endRaised;
-    // Taken at the first late step after coming on, so a follower added at run time can be set up after AddComponent.
+    // Taken at the first late step after first coming on, so a follower added at run time can be set up after
+    // AddComponent; a rider hidden and shown again resumes where it was.
     [NotCopied] bool startPending;
+    [NotCopied] bool everEnabled;
 
     /// <summary>Fraction of the path's length travelled, 0..1; only grows while following.</summary>
     public double Percent => startPending ? Clamp01(StartPercent) : percent;
@@ -56,6 +58,8 @@ public sealed class SplineFollower : Component
 
     protected internal override void OnEnabled()
     {
+        if (everEnabled) return;
+        everEnabled = true;
         startPending = true;
         endRaised = false;
     }

@@ -175,7 +175,7 @@ public sealed class SplineFollowerTests
     }
 
     [Fact]
-    public void AFollowerAddedDuringPlayStartsAtStartPercentEachTimeItIsEnabled()
+    public void AFollowerAddedDuringPlayStartsAtStartPercentAndResumesWhereItWasWhenShownAgain()
     {
         using var world = new TestWorld();
         var spline = Straight(world, 20f);
@@ -191,16 +191,18 @@ public sealed class SplineFollowerTests
         world.Frames(1);
         Near(new Vector3(0, 0, 5 + F), obj.Transform.Position);
 
+        // Hidden and shown again it goes on from its place, not from the start.
         world.Frames(63);
+        double at = rider.Percent;
         rider.Enabled = false;
         rider.Enabled = true;
         world.Frames(1);
-        Assert.Equal(0.25 + F / 20.0, rider.Percent, 6);
+        Assert.Equal(at + F / 20.0, rider.Percent, 6);
 
-        // An explicit jump before the first late step wins over the start.
+        // A jump made while hidden is where it restarts when shown.
         obj.SetActive(false);
-        obj.SetActive(true);
         rider.SetPercent(0.75);
+        obj.SetActive(true);
         world.Frames(1);
         Assert.Equal(0.75 + F / 20.0, rider.Percent, 6);
     }
@@ -223,7 +225,7 @@ public sealed class SplineFollowerTests
         rider.Enabled = true;
         rider.Following = false;
         world.Frames(16);
-        Assert.Equal(0.0, rider.Percent);
+        Assert.Equal(at, rider.Percent);
         Near(new Vector3(3, 3, 3), rider.Transform.Position);
 
         rider.SetPercent(0.5);
