@@ -49,6 +49,30 @@ public static class GameScene
 
         var cards = scene.CreateObject("GateCardManager");
         cards.AddComponent<GateCardManager>();
+
+        SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels));
+    }
+
+    /// <summary>The save keys content chooses: every statue's name in every segment the levels lay.</summary>
+    static IEnumerable<(string, string)> ContentSaveKeys(LevelManager levels)
+    {
+        var templates = new HashSet<Track>();
+        foreach (var level in levels.levels)
+            foreach (var track in level.Tracks)
+                if (track != null) templates.Add(track);
+        foreach (var finale in new[] { levels.LevelEnd_ref, levels.PiggyBank_LevelEnd_ref, levels.MarbleRush_LevelEnd_ref })
+            if (finale != null) templates.Add(finale);
+        var finales = new List<LevelEndStatueBreaking>();
+        var statues = new HashSet<Statue>();
+        foreach (var track in templates)
+        {
+            finales.Clear();
+            track.SceneObject.GetComponentsInChildren(finales, includeInactive: true);
+            foreach (var finale in finales)
+                foreach (var statue in finale.statues)
+                    if (statue != null) statues.Add(statue);
+        }
+        foreach (var statue in statues) yield return (statue.name, $"Statue {statue.SceneObject.Name}");
     }
 
     /// <summary>The value label that floats beside the player, with its icons, on a canvas of its own.</summary>
