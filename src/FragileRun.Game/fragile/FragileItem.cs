@@ -496,17 +496,22 @@ public sealed class FragileItem : Component
         ApplyGate(type, calculation, value);
     }
 
-    /// <summary>
-    /// Reads a multiplier gate's type, calculation and value and plays its trigger feedback. Track gates do not
-    /// exist yet, so no gate is read.
-    /// </summary>
+    /// <summary>Reads a multiplier gate's type, calculation and value and plays its trigger feedback.</summary>
     static bool TryReadGate(SceneObject gate, out MultiplierGateType type, out MultiplierGateCalculation calculation, out float value)
     {
-        _ = gate;
-        type = MultiplierGateType.none;
-        calculation = MultiplierGateCalculation.none;
-        value = 0f;
-        return false;
+        var multiplier = gate.GetComponent<MultiplierGate>();
+        if (multiplier == null)
+        {
+            type = MultiplierGateType.none;
+            calculation = MultiplierGateCalculation.none;
+            value = 0f;
+            return false;
+        }
+        multiplier.PlayGateTriggerFeedback();
+        type = multiplier.Type;
+        calculation = multiplier.Calculation;
+        value = multiplier.GateValue;
+        return true;
     }
 
     /// <summary>What a multiplier gate does to a released item, after the gate's own feedback.</summary>

@@ -124,24 +124,32 @@ public sealed class LevelEndStatueBreaking : Component
 
     public IEnumerator<Wait> SpawnGatesFromMergeableData()
     {
+        // Each moment is kept from the routine's start: short waits each rounded up to a frame would drift late.
+        float start = Time.Now;
         yield return Wait.Seconds(SpawnStartSeconds);
         gatePointSetIndex = SimpleSaveSystem.Instance.Get_GatePointSet_Index_Value();
         var points = gatePointSetIndex >= 0 && gatePointSetIndex < gatePointsSets.Count ? gatePointsSets[gatePointSetIndex].gatePoints : null;
         var slots = GateCardManager.Instance.FilledSlots;
         int n = slots.Count;
+        // Slot i is reached 0.075 s after slot i - 1, three short waits per slot, and slot i spawns i - 1 waits
+        // into its own turn: the gates come in one by one, at 0.25, 0.35, 0.45 and 0.55 s.
         for (int i = 1; i < n; i++)
         {
-            // Three short waits per slot, and slot i spawns i - 1 waits into its own: the gates come in one by one.
-            for (int w = 0; w < 3; w++)
+            if (i <= 4 && points != null)
             {
-                if (w == i - 1 && points != null) SpawnSlot(i, slots[i], points);
-                yield return Wait.Seconds(SlotWaitSeconds);
+                while (Time.Now - start < SlotTime(i) + (i - 1) * SlotWaitSeconds - TimeEpsilon) yield return Wait.NextFrame;
+                SpawnSlot(i, slots[i], points);
             }
-            if (i == 4 && points != null) SpawnSlot(i, slots[i], points);
         }
-        yield return Wait.Seconds(SpawnEndSeconds);
+        float end = SlotTime(Math.Max(n, 1)) + SpawnEndSeconds;
+        while (Time.Now - start < end - TimeEpsilon) yield return Wait.NextFrame;
         Breaker?.ChangeState(PlayerStatueBreakerState.Dropping);
     }
+
+    const float TimeEpsilon = 1e-4f;
+
+    /// <summary>When the walk over the slots reaches slot i, from the routine's start.</summary>
+    static float SlotTime(int i) => SpawnStartSeconds + 3 * SlotWaitSeconds * (i - 1);
 
     void SpawnSlot(int i, UIGateCardSlot? slot, List<SceneObject> points)
     {
