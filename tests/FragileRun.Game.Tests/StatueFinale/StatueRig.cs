@@ -89,6 +89,9 @@ internal sealed class StatueRig
         return rig;
     }
 
+    /// <summary>The gate points of a set (1 or 2): clone, damage, currency, booster.</summary>
+    public StatueBreakingGatePoint[] PointsOf(int set) => Points.GetRange((set - 1) * 4, 4).ToArray();
+
     public bool BlockerOpened => Blocker.IsTriggerSet(OpenTrigger);
     public void CloseBlocker() => Blocker.ResetTrigger(OpenTrigger);
 
