@@ -27,14 +27,23 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
     protected override void OnEnabled() => PlayerStatueBreaker.s_OnStateChanged_event += onBreakerState;
     protected override void OnDisabled() => PlayerStatueBreaker.s_OnStateChanged_event -= onBreakerState;
 
+    /// <summary>Seconds between the finale asking for gates and the choosing screen's turn.</summary>
+    public const float ChoosingOpenSeconds = 0.5f;
+
     /// <summary>
-    /// With no choosing screen the cards in hand are used as they lie: the finale is handed over to gate spawning
-    /// at once, with whatever slots are filled.
+    /// With no choosing screen the cards in hand are used as they lie: when the screen would open, the finale is
+    /// handed over to gate spawning with whatever slots are filled.
     /// </summary>
     void PlayerStatueBreaker_s_OnStateChanged_event(PlayerStatueBreakerState state)
     {
-        if (state != PlayerStatueBreakerState.ChooseGates) return;
-        SceneObject.FindFirst<PlayerStatueBreaker>()?.ChangeState(PlayerStatueBreakerState.SpawningGates);
+        if (state == PlayerStatueBreakerState.ChooseGates) StartRoutine(HandOverToGates());
+    }
+
+    IEnumerator<Wait> HandOverToGates()
+    {
+        yield return Wait.Seconds(ChoosingOpenSeconds);
+        var breaker = SceneObject.FindFirst<PlayerStatueBreaker>();
+        if (breaker is { State: PlayerStatueBreakerState.ChooseGates }) breaker.ChangeState(PlayerStatueBreakerState.SpawningGates);
     }
 
     /// <summary>A track card the player ran through; the panel counts them.</summary>

@@ -6,6 +6,8 @@ namespace FragileRun.Game;
 public sealed class UIGateCardSlot : Component
 {
     [NotCopied] public GateCard? MyGateCard;
+    /// <summary>The store key under which the slot keeps its mergeable card's level.</summary>
+    public string key = "";
 
     public void SetMyGateCard(GateCard? card) => MyGateCard = card;
 }
