@@ -157,7 +157,6 @@ public sealed partial class TrackSegments
         var holder = new SceneObject("Statues");
         holder.Transform.LocalPosition = new Vector3(0, 0, StatueFinaleValues.StatueZ);
         holder.Transform.SetParent(root.Transform, worldPositionStays: false);
-        statueModels.Plinth(holder);
         finale.statues.Add(null);
         foreach (var statue in new StatueModels().BuildAll(holder)) finale.statues.Add(statue);
 

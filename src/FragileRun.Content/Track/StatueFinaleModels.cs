@@ -19,7 +19,6 @@ public static class StatueFinalePalette
     public static readonly Color CatcherPad = Color.FromBytes(255, 132, 40);
     public static readonly Color Wall = Color.FromBytes(120, 108, 190);
     public static readonly Color WallTrim = Color.FromBytes(255, 206, 84);
-    public static readonly Color Plinth = Color.FromBytes(236, 230, 246);
     public static readonly Color Hint = Color.FromBytes(255, 255, 255);
     public static readonly Color HintInk = Color.FromBytes(60, 40, 140, 235);
 }
@@ -146,12 +145,6 @@ public sealed class StatueFinaleModels
         feedback.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.5f, PitchMin = 1.1f, PitchMax = 1.25f });
         point.gateChilded_FB = feedback;
         return obj;
-    }
-
-    /// <summary>A low round plinth the statues stand on, its top level with the lane.</summary>
-    public void Plinth(SceneObject holder)
-    {
-        Part(holder.Transform, "Plinth", ProceduralMeshes.Cylinder(2.3f, 0.06f, 32, "StatuePlinth"), Paint(StatueFinalePalette.Plinth, 0.2f), new Vector3(0, 0.03f, 0));
     }
 
     /// <summary>

@@ -18,19 +18,30 @@ internal static class StatuePlay
     }
 
     /// <summary>Steers with the thumb until the finale stops the player at the finish and the items can be released.</summary>
-    public static void SteerToTheStatue(this GameHarness game, Thumb thumb, double capSeconds)
+    public static void SteerToTheStatue(this GameHarness game, Thumb thumb, double capSeconds, int rungsAtFinale = 0)
     {
         var player = game.Player();
         var breaker = game.Breaker();
+        var finale = game.Find<LevelEndStatueBreaking>()!;
+        bool entered = false;
         thumb.Press();
         int cap = (int)(capSeconds / GameHarness.FrameTime);
         for (int frame = 0; frame < cap && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd
                                           && breaker.State is PlayerStatueBreakerState.none or PlayerStatueBreakerState.VerticalStacking
                                               or PlayerStatueBreakerState.MovingToFinish; frame++)
+        {
+            if (rungsAtFinale > 0 && !entered && player.Transform.Position.Z > finale.Transform.Position.Z)
+            {
+                entered = true;
+                game.SetRungs(rungsAtFinale);
+            }
             thumb.Step();
+        }
         thumb.Lift();
         Assert.True(player.GameplayState == PlayerGameplayState.LevelEnd, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:F1}");
-        game.RunUntil(() => breaker.State == PlayerStatueBreakerState.Dropping, timeoutSeconds: 5);
+        for (int frame = 0; frame < 320 && breaker.State != PlayerStatueBreakerState.Dropping; frame++) game.RunFrames(1);
+        Assert.True(breaker.State == PlayerStatueBreakerState.Dropping,
+            $"breaker {breaker.State} at z {player.Transform.Position.Z - finale.Transform.Position.Z:F2} y {player.Transform.Position.Y:F2}, end type {player.LevelEndType}, {game.Evolution().Spawned_FragileItems.Count} stacked");
     }
 
     /// <summary>A tap in the middle of the screen: the finger goes down and comes up a few frames later.</summary>
@@ -91,24 +102,26 @@ public class StatueLevelPlayTests
     sealed class Attempt
     {
         public float HealthAtStart;
-        public int Stacked, Released, Hits, Breaks;
+        public int Stacked, Released, Hits, Caught, Breaks;
         public float StopZ;
     }
 
     /// <summary>Steers to the finish, then taps until the level completes, counting hits and breaks on the way.</summary>
-    static Attempt PlayFinale(GameHarness game, Thumb thumb, Func<GameHarness, bool>? beforeFinish = null)
+    static Attempt PlayFinale(GameHarness game, Thumb thumb, int rungsAtFinale = 0)
     {
         var attempt = new Attempt();
         void OnHit() => attempt.Hits++;
+        void OnCaught() => attempt.Caught++;
         void OnBroken() => attempt.Breaks++;
         Statue.s_StatueHit_event += OnHit;
+        FragileItem.s_FragileItem_LevelEndObtsacle_event += OnCaught;
         Statue.s_StatueBroken_event += OnBroken;
         try
         {
             var finale = Finale(game);
             var evolution = game.Evolution();
             attempt.HealthAtStart = finale.CurrentStatue!.Current_Health;
-            game.SteerToTheStatue(thumb, capSeconds: 120);
+            game.SteerToTheStatue(thumb, capSeconds: 120, rungsAtFinale);
             attempt.StopZ = game.Player().Transform.Position.Z - finale.Transform.Position.Z;
             attempt.Stacked = evolution.Spawned_FragileItems.Count;
             attempt.Released = game.TapUntilCompleted();
@@ -119,6 +132,7 @@ public class StatueLevelPlayTests
         finally
         {
             Statue.s_StatueHit_event -= OnHit;
+            FragileItem.s_FragileItem_LevelEndObtsacle_event -= OnCaught;
             Statue.s_StatueBroken_event -= OnBroken;
         }
     }
@@ -156,15 +170,18 @@ public class StatueLevelPlayTests
         Assert.Same(finale.statues[1], statue);
 
         game.StartRun();
-        // A sturdy item, so the dangers on the way do not end the run; its rung decides how tall the stack grows.
-        game.SetRungs(4);
-        var attempt = PlayFinale(game, new Thumb(game));
+        // A sturdy item, so the dangers on the way do not end the run. Whatever the gates made of it, it enters the
+        // finale on the fourth rung: the stack grows down from the player, and much more than four reach through the
+        // track. Four items at their plain damage break the first statue with the last of them.
+        game.SetRungs(6);
+        var attempt = PlayFinale(game, new Thumb(game), rungsAtFinale: 4);
 
         Assert.Equal(statue.Start_Health, attempt.HealthAtStart);
         Assert.Equal(attempt.Stacked, attempt.Released);
         Assert.True(attempt.Stacked >= 1);
         // Every released item (and every clone a gate made of it) ended at the statue or the catcher behind it.
-        Assert.True(attempt.Hits >= attempt.Released, $"{attempt.Hits} hits from {attempt.Released} releases");
+        Assert.True(attempt.Hits + attempt.Caught >= attempt.Released, $"{attempt.Hits} hits and {attempt.Caught} caught from {attempt.Released} releases");
+        Assert.True(attempt.Hits >= 1);
         Assert.InRange(attempt.StopZ, StatueFinaleValues.StopZ - 0.5f, StatueFinaleValues.StopZ + 0.5f);
 
         var save = SimpleSaveSystem.Instance;
