@@ -44,15 +44,15 @@ public static class StatueFinaleValues
 
     /// <summary>The fixed gates every released item passes: one clone, then more damage for each.</summary>
     public const float CloneGateZ = StopZ + 8f;
-    public const float DamageGateZ = StopZ + 13f;
+    public const float DamageGateZ = StopZ + 12f;
     public const int CloneGateValue = 1;
     public const float DamageGateValue = 10f;
 
     /// <summary>Where card gates would stand: two arrangements of clone, damage, currency and booster gate, in that order.</summary>
     public static readonly float[][] GatePointZ =
     [
-        [StopZ + 17f, StopZ + 20.5f, StopZ + 24f, StopZ + 27.5f],
-        [StopZ + 18.5f, StopZ + 22f, StopZ + 25.5f, StopZ + 28.5f],
+        [StopZ + 16f, StopZ + 19f, StopZ + 22f, StopZ + 25f],
+        [StopZ + 17.5f, StopZ + 20.5f, StopZ + 23.5f, StopZ + 26f],
     ];
 
     /// <summary>Card gates stand at this share of their template's size (the finale's own rule), which fills the lane.</summary>

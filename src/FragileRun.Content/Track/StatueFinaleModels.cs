@@ -34,7 +34,7 @@ public sealed class StatueFinaleModels
     public const string BlockerOpen = "Open";
     public const string OpenTrigger = "Open";
     /// <summary>Up in a flick, held while the item passes under it, down again before the next release can come.</summary>
-    public const float BlockerUpSeconds = 0.18f, BlockerHoldUntil = 0.3f, BlockerOpenSeconds = 0.5f;
+    public const float BlockerUpSeconds = 0.18f, BlockerHoldUntil = 0.28f, BlockerOpenSeconds = 0.45f;
     public const float BlockerOpenDegrees = 80f;
     public const float BarHeight = 1.1f;
 
