@@ -26,8 +26,8 @@ public static class StatueFinaleValues
     public const float LaneWidth = 4f;
     /// <summary>The gutter's kerbs either side of the lane, up to the track's full width.</summary>
     public const float KerbHeight = 0.45f;
-    /// <summary>The roll from the stop point to the statue: about 1.6 s at the follow speed, time to watch the gates act.</summary>
-    public const float StatueZ = StopZ + 32f;
+    /// <summary>The roll from the stop point to the statue: about 1.4 s at the follow speed, time to watch the gates act.</summary>
+    public const float StatueZ = StopZ + 27f;
     /// <summary>World units per second of game time for every released item.</summary>
     public const float FollowSpeed = 20f;
     /// <summary>The spline's end, behind the statue's back face: an item that passes a broken statue rides on to the catcher.</summary>
@@ -39,20 +39,28 @@ public static class StatueFinaleValues
     public const float BackWallHeight = 16f;
     public const float BackWallWidth = 22f;
     public const float Length = BackWallZ + 2f;
+    /// <summary>
+    /// How far below its end the next segment is laid. The loop lays the stair finale after every regular level;
+    /// behind the wall its geometry is hidden, but its labels draw over everything, so it goes out of the view.
+    /// </summary>
+    public const float NextSegmentDrop = 400f;
 
     public const float BlockerZ = StopZ + 3f;
 
-    /// <summary>The fixed gates every released item passes: one clone, then more damage for each.</summary>
-    public const float CloneGateZ = StopZ + 8f;
-    public const float DamageGateZ = StopZ + 12f;
+    /// <summary>
+    /// The fixed gates every released item passes: one clone, then more damage for each. Close to the stop, so from
+    /// the camera over the player their banners stand low in the view and leave the statue clear.
+    /// </summary>
+    public const float CloneGateZ = StopZ + 5.5f;
+    public const float DamageGateZ = StopZ + 8f;
     public const int CloneGateValue = 1;
     public const float DamageGateValue = 10f;
 
     /// <summary>Where card gates would stand: two arrangements of clone, damage, currency and booster gate, in that order.</summary>
     public static readonly float[][] GatePointZ =
     [
-        [StopZ + 16f, StopZ + 19f, StopZ + 22f, StopZ + 25f],
-        [StopZ + 17.5f, StopZ + 20.5f, StopZ + 23.5f, StopZ + 26f],
+        [StopZ + 11f, StopZ + 13.5f, StopZ + 16f, StopZ + 18.5f],
+        [StopZ + 12f, StopZ + 14.5f, StopZ + 17f, StopZ + 19.5f],
     ];
 
     /// <summary>Card gates stand at this share of their template's size (the finale's own rule), which fills the lane.</summary>
@@ -168,7 +176,7 @@ public sealed partial class TrackSegments
         wall.Transform.LocalPosition = new Vector3(0, 0, StatueFinaleValues.BackWallZ);
         wall.Transform.SetParent(root.Transform, worldPositionStays: false);
 
-        Finish(root, track, new Vector3(0, 0, StatueFinaleValues.Length), lowestY: 0, StatueFinaleValues.Length);
+        Finish(root, track, new Vector3(0, -StatueFinaleValues.NextSegmentDrop, StatueFinaleValues.Length), lowestY: 0, StatueFinaleValues.Length);
         return root;
     }
 

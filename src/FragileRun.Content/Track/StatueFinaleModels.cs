@@ -19,13 +19,11 @@ public static class StatueFinalePalette
     public static readonly Color CatcherPad = Color.FromBytes(255, 132, 40);
     public static readonly Color Wall = Color.FromBytes(120, 108, 190);
     public static readonly Color WallTrim = Color.FromBytes(255, 206, 84);
-    public static readonly Color Hint = Color.FromBytes(255, 255, 255);
-    public static readonly Color HintInk = Color.FromBytes(60, 40, 140, 235);
 }
 
 /// <summary>
 /// The statue finale's parts, built from code: the gutter the items roll down, the barrier over its start, the marks
-/// where card gates stand, the plinth, the catcher behind the statue, the wall at the end and the tap hint. Each faces
+/// where card gates stand, the plinth, the catcher behind the statue and the wall at the end. Each faces
 /// down -z towards the player and stands on its origin.
 /// </summary>
 public sealed class StatueFinaleModels
@@ -37,9 +35,6 @@ public sealed class StatueFinaleModels
     public const float BlockerUpSeconds = 0.18f, BlockerHoldUntil = 0.28f, BlockerOpenSeconds = 0.45f;
     public const float BlockerOpenDegrees = 80f;
     public const float BarHeight = 1.1f;
-
-    public const string HintPulse = "Pulse";
-    public const float HintPulseSeconds = 0.8f;
 
     readonly RimPaints paints = new("StatueFinale", rimWhiteness: 0.6f);
 
@@ -175,38 +170,6 @@ public sealed class StatueFinaleModels
             Part(root.Transform, side < 0 ? "PillarLeft" : "PillarRight", pillarMesh, trim, new Vector3(side * archWidth / 2f, archHeight / 2f, -depth / 2f - pillar / 2f));
         Part(root.Transform, "Lintel", ProceduralMeshes.Box(new Vector3(archWidth + pillar * 2f, 1f, pillar), "ArchLintel"), trim,
             new Vector3(0, archHeight + 0.5f, -depth / 2f - pillar / 2f));
-        return root;
-    }
-
-    /// <summary>
-    /// The hint over the stack while an item can be released: "TAP!" over a ring that beats like a pressed button.
-    /// Built switched off; the statue breaker shows and hides it.
-    /// </summary>
-    public SceneObject TapHint(Transform parent, Vector3 at)
-    {
-        var root = new SceneObject("TapToReleaseHint");
-        root.Transform.LocalPosition = at;
-        root.Transform.SetParent(parent, worldPositionStays: false);
-        var ring = Part(root.Transform, "Ring", ProceduralMeshes.Torus(0.55f, 0.08f, 28, 8, "TapHintRing"), Paint(StatueFinalePalette.Hint, 0f), Vector3.Zero);
-        ring.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        var labelObj = new SceneObject("TapLabel");
-        labelObj.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        labelObj.Transform.SetParent(root.Transform, worldPositionStays: false);
-        var label = labelObj.AddComponent<WorldLabel>();
-        label.Text = "TAP!";
-        label.Size = 0.8f;
-        label.Color = StatueFinalePalette.Hint;
-        label.OutlineColor = StatueFinalePalette.HintInk;
-        label.OutlineWidth = 0.12f;
-        label.MaxPixels = 90f;
-
-        var animator = root.AddComponent<Animator>();
-        animator.AddState(HintPulse, loop: true).Add(Tracks.LocalScale(ring.Transform))
-            .Key(0f, new Vector3(1f))
-            .Key(HintPulseSeconds * 0.25f, new Vector3(0.7f), Ease.OutQuad)
-            .Key(HintPulseSeconds, new Vector3(1f), Ease.OutBack);
-        animator.DefaultState = HintPulse;
-        root.SetActive(false);
         return root;
     }
 }

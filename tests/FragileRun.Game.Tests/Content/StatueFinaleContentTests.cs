@@ -110,7 +110,7 @@ public sealed class StatueFinaleContentTests
         {
             var (min, max) = Extent((BoxCollider)statues[i]!.collider_Gobj!.GetComponent<Collider>()!);
             Assert.True(min.X < 0 && max.X > 0 && min.Y <= 0.5f, $"{statues[i]!.name} stands off the path.");
-            Assert.True(start.Z < min.Z - 20f, $"{statues[i]!.name} stands too near the stop point.");
+            Assert.InRange(min.Z - start.Z, 20f, 40f);
             Assert.True(At(1).Z > max.Z, $"The path ends inside {statues[i]!.name}.");
         }
 
@@ -221,19 +221,8 @@ public sealed class StatueFinaleContentTests
         float z = wall.Transform.Position.Z;
         Assert.True(z > StatueFinaleValues.CatcherZ && z < Segment.GetComponent<Track>()!.SpawnPoint!.Position.Z);
         Assert.True(size.X >= 2f * TrackSegments.Width && size.Y >= 12f, $"the wall is {size}");
-    }
-
-    [Fact]
-    public void The_tap_hint_is_built_switched_off_with_its_word_and_its_beat()
-    {
-        var parent = new SceneObject("Holder");
-        var hint = new StatueFinaleModels().TapHint(parent.Transform, new Vector3(0, 2f, 0));
-        Assert.False(hint.ActiveSelf);
-        Assert.Same(parent.Transform, hint.Transform.Parent);
-        Assert.Equal("TAP!", hint.GetComponentInChildren<WorldLabel>(includeInactive: true)!.Text);
-        var animator = hint.GetComponent<Animator>()!;
-        Assert.Equal(StatueFinaleModels.HintPulse, animator.DefaultState);
-        Assert.True(animator.FindState(StatueFinaleModels.HintPulse)!.Loop);
+        // What the loop lays next lies far under the finale, out of the camera's view.
+        Assert.True(Segment.GetComponent<Track>()!.SpawnPoint!.Position.Y < -100f);
     }
 
     /// <summary>In the game: the blocker's "Open" lifts the bar out of the lane and lets it down before the next release.</summary>
