@@ -13,10 +13,18 @@ public static class StatueFinaleValues
     /// pace, and the rest leaves the column a moment to settle before the stop.
     /// </summary>
     public const float FinishZ = 62f;
-    /// <summary>Just before the finish: from here the finale holds the player in the middle and brings it to a stop.</summary>
-    public const float LevelEndTypeZ = FinishZ - 2.5f;
-    /// <summary>Where the frictionless stretch before the finish begins, a little ahead of the type trigger.</summary>
-    public const float PolishedFromZ = LevelEndTypeZ - 2f;
+    /// <summary>
+    /// Before the stacking gate: from here the finale holds the player in the middle, drives it on and watches the
+    /// stack grow through the statue camera.
+    /// </summary>
+    public const float LevelEndTypeZ = 3f;
+    /// <summary>Where the polished floor begins, a little ahead of the type trigger.</summary>
+    public const float PolishedFromZ = LevelEndTypeZ - 1f;
+    /// <summary>
+    /// The finale's hold presses the player down thirty times as hard as it drives it on, so a floor this slick
+    /// (0.033 x 30 = 1) lets the drive just keep the pace it came in with, about 20 units per second.
+    /// </summary>
+    public const float PolishedFriction = 1f / 30f;
     /// <summary>
     /// Where the player comes to rest: its collider meets the finish trigger's near face half a unit before the line,
     /// its centre a little short of that. The stacked column hangs under it, and the released items start here.
@@ -84,14 +92,13 @@ public sealed partial class TrackSegments
         var finale = root.AddComponent<LevelEndStatueBreaking>();
 
         var runUp = new Material("StatueRunUp", Palette.FinaleRegular);
-        float runUpEnd = StatueFinaleValues.StopZ - 2f, polished = StatueFinaleValues.PolishedFromZ;
+        float runUpEnd = StatueFinaleValues.FinishZ + 1f, polished = StatueFinaleValues.PolishedFromZ;
         Slab("RunUp", root, new Vector3(0, -SlabThickness / 2, polished / 2), new Vector3(Width, SlabThickness, polished), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
         Slab("FinishStretch", root, new Vector3(0, -SlabThickness / 2, (polished + runUpEnd) / 2), new Vector3(Width, SlabThickness, runUpEnd - polished),
             Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
-        // The finale's hold presses the player down hard; on any grip it would stop short of the finish.
         var slabs = new List<BoxCollider>();
         root.GetComponentsInChildren(slabs);
-        foreach (var c in slabs) if (c.SceneObject.Name == "FinishStretch") c.Friction = 0f;
+        foreach (var c in slabs) if (c.SceneObject.Name == "FinishStretch") c.Friction = StatueFinaleValues.PolishedFriction;
 
         var typeObj = Trigger("LevelEndType", root, new Vector3(0, 1.5f, StatueFinaleValues.LevelEndTypeZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_LevelEndTypeCollider_Tag);
         var type = typeObj.AddComponent<LevelEndTypeCollider>();

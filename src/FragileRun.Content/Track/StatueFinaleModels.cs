@@ -68,10 +68,11 @@ public sealed class StatueFinaleModels
     {
         float lane = StatueFinaleValues.LaneWidth, kerbWidth = (TrackSegments.Width - lane) / 2f, length = endZ - startZ;
         const float thickness = 1f;
-        var floor = Solid(root.Transform, "LaneFloor", new Vector3(0, -thickness / 2f, startZ + length / 2f), new Vector3(lane, thickness, length),
+        // A hair under the finish stretch, so the sliding player passes onto it instead of catching its front edge.
+        var floor = Solid(root.Transform, "LaneFloor", new Vector3(0, -thickness / 2f - TrackSegments.SeamDrop, startZ + length / 2f), new Vector3(lane, thickness, length),
             Paint(StatueFinalePalette.LaneFloor, 0.2f), TagsAndLayers.s_Ground_Tag);
         // Polished: the player stops on it without gripping (see the finish stretch), and the items ride a spline.
-        floor.GetComponent<BoxCollider>()!.Friction = 0f;
+        floor.GetComponent<BoxCollider>()!.Friction = StatueFinaleValues.PolishedFriction;
         // Dashes down the middle, so the roll reads as speed.
         var dash = ProceduralMeshes.Box(new Vector3(0.18f, 0.02f, 1.2f), "LaneDash");
         for (float z = 1.5f; z < length - 1f; z += 3f)

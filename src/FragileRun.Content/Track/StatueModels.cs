@@ -7,8 +7,12 @@ namespace FragileRun.Content;
 /// <summary>What each statue is worth and how much it takes: later statues are tougher and pay more.</summary>
 public static class StatueValues
 {
-    /// <summary>Full health in finale order. A first stack of three to six items (25 each) breaks the first in one or two goes.</summary>
-    public static readonly float[] StartHealth = [100f, 150f, 200f];
+    /// <summary>
+    /// Full health in finale order. Every item rolls through the lane's clone and +10 damage gates, so it hits
+    /// twice for 35 or more: a stack of six takes most of the first statue, a full ladder of twelve breaks it and
+    /// cracks the next, and the last one takes a few levels.
+    /// </summary>
+    public static readonly float[] StartHealth = [500f, 750f, 1000f];
     public static readonly int[] CoinsThrown = [8, 10, 12];
     public static readonly int[] GemsThrown = [1, 2, 3];
     public const int CoinAmount = 5;

@@ -61,8 +61,10 @@ public sealed class StatueContentTests
             health = s.Start_Health;
             Assert.False(s.useLiquid);
         }
-        // A first stack of three to six items at the starting damage breaks the first statue in one or two goes.
-        Assert.InRange(statues[0].Start_Health, 3 * 25f + 1f, 6 * 25f);
+        // Each item hits twice (the lane's clone gate) for its 25 and the lane's +10: six stacked items do not break
+        // the first statue, a full ladder of twelve does.
+        const float perItem = 2 * (25f + StatueFinaleValues.DamageGateValue);
+        Assert.InRange(statues[0].Start_Health, 6 * perItem + 1f, 12 * perItem);
     }
 
     [Fact]

@@ -69,19 +69,18 @@ public sealed class StatueFinaleContentTests
         Assert.True(finish.GetComponent<Collider>()!.IsTrigger);
 
         float gateZ = stack.Transform.Position.Z, typeZ = typeObj.Transform.Position.Z, finishZ = finish.Transform.Position.Z;
-        // The finish acts as the statue finale only once the type is set; the type holds the player back, so it
-        // comes just before the finish.
-        Assert.True(gateZ < typeZ && typeZ < finishZ);
-        Assert.InRange(finishZ - typeZ, 1.5f, 3f);
-        Assert.True(typeZ - gateZ >= StackingRun, $"{typeZ - gateZ:F1} units to stack in");
+        // The type comes first, so the stack grows in the level end under the statue camera, then the finish.
+        Assert.True(typeZ < gateZ && gateZ < finishZ);
+        Assert.True(finishZ - gateZ >= StackingRun, $"{finishZ - gateZ:F1} units to stack in");
         Assert.InRange(finishZ - gateZ, StackingRun, 65f);
 
-        // Where the type holds the player down, the surface gives no grip, so it slides on into the finish.
+        // From the type on the finale holds the player down thirty times as hard as it drives it: the polished floor
+        // balances the two, so the player keeps its pace into the finish.
         foreach (var c in All<BoxCollider>(Segment))
         {
             if (c.IsTrigger || c.SceneObject.Tag != TagsAndLayers.s_Ground_Tag || Math.Abs(c.Transform.Position.X) > 0.01f) continue;
             var (min, max) = Extent(c);
-            if (max.Z > typeZ - 1f && min.Z < finishZ + 1f) Assert.Equal(0f, c.Friction);
+            if (max.Z > typeZ + 1f && min.Z < finishZ + 1f) Assert.Equal(StatueFinaleValues.PolishedFriction, c.Friction);
         }
         Assert.True(track.SpawnPoint!.Position.Z > finishZ);
     }

@@ -170,11 +170,9 @@ public class StatueLevelPlayTests
         Assert.Same(finale.statues[1], statue);
 
         game.StartRun();
-        // A sturdy item, so the dangers on the way do not end the run. Whatever the gates made of it, it enters the
-        // finale on the fourth rung: the stack grows down from the player, and much more than four reach through the
-        // track. Four items at their plain damage break the first statue with the last of them.
+        // A sturdy item, so the dangers on the way do not end the run.
         game.SetRungs(6);
-        var attempt = PlayFinale(game, new Thumb(game), rungsAtFinale: 4);
+        var attempt = PlayFinale(game, new Thumb(game));
 
         Assert.Equal(statue.Start_Health, attempt.HealthAtStart);
         Assert.Equal(attempt.Stacked, attempt.Released);
@@ -241,10 +239,10 @@ public class StatueLevelPlayTests
 
         // Enough items to finish it: it breaks, the next statue comes in and takes what is left.
         game.StartRun();
-        game.SetRungs(4);
+        game.SetRungs(7);
         var second = PlayFinale(game, new Thumb(game));
         Assert.Equal(left, second.HealthAtStart);
-        Assert.Equal(4, second.Released);
+        Assert.Equal(7, second.Released);
         Assert.True(second.Breaks >= 1, "the damaged statue did not break");
         Assert.True(statue.IsBroken);
         Assert.Equal(statue.Start_Health, SimpleSaveSystem.Instance.Get_StatueHealth(-1f, FirstStatue));

@@ -167,7 +167,10 @@ public partial class LevelSideTests
         try
         {
             StatueRig.EnterFinish(game);
-            Assert.True(spawning >= 0, "the card manager hands the choice over to gate spawning");
+            double chose = StatueRig.Scaled(game);
+            game.RunUntil(() => spawning >= 0, timeoutSeconds: 1);
+            // No choosing screen yet: the manager hands over when the screen would open.
+            Assert.InRange(spawning - chose, GateCardManager.ChoosingOpenSeconds, GateCardManager.ChoosingOpenSeconds + GameHarness.FrameTime + 1e-6);
             game.RunUntil(() =>
             {
                 for (int p = 0; p < 4; p++)
