@@ -60,7 +60,9 @@ public static class StatueFinaleValues
     /// the camera over the player their banners stand low in the view and leave the statue clear.
     /// </summary>
     public const float CloneGateZ = StopZ + 5.5f;
-    public const float DamageGateZ = StopZ + 8f;
+    public const float DamageGateZ = StopZ + 9.5f;
+    /// <summary>The fixed gates stand at the card gates' size, low enough that the statue shows over them.</summary>
+    public const float FixedGateScale = 0.7f;
     public const int CloneGateValue = 1;
     public const float DamageGateValue = 10f;
 
@@ -163,10 +165,11 @@ public sealed partial class TrackSegments
         finale.gatePatterns.Add(null);
         var pattern = new SceneObject("GatePattern1");
         pattern.Transform.SetParent(root.Transform, worldPositionStays: false);
-        gateModels.Multiplier(pattern, "CloneGate", new Vector3(0, 0, StatueFinaleValues.CloneGateZ), MultiplierGateType.Clone,
-            MultiplierGateCalculation.Addition, StatueFinaleValues.CloneGateValue, width: StatueFinaleValues.LaneWidth);
-        gateModels.Multiplier(pattern, "DamageGate", new Vector3(0, 0, StatueFinaleValues.DamageGateZ), MultiplierGateType.Damage,
-            MultiplierGateCalculation.Addition, StatueFinaleValues.DamageGateValue, width: StatueFinaleValues.LaneWidth);
+        var clone = gateModels.Multiplier(pattern, "CloneGate", new Vector3(0, 0, StatueFinaleValues.CloneGateZ), MultiplierGateType.Clone,
+            MultiplierGateCalculation.Addition, StatueFinaleValues.CloneGateValue, width: StatueFinaleValues.CardGateWidth);
+        var damage = gateModels.Multiplier(pattern, "DamageGate", new Vector3(0, 0, StatueFinaleValues.DamageGateZ), MultiplierGateType.Damage,
+            MultiplierGateCalculation.Addition, StatueFinaleValues.DamageGateValue, width: StatueFinaleValues.CardGateWidth);
+        clone.Transform.LocalScale = damage.Transform.LocalScale = new Vector3(StatueFinaleValues.FixedGateScale);
         finale.gatePatterns.Add(pattern);
 
         var holder = new SceneObject("Statues");

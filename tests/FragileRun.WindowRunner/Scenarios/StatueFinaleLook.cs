@@ -14,7 +14,7 @@ public sealed class StatueFinaleLook : IWindowScenario
 {
     public string Name => "statue-finale-look";
 
-    const int Rungs = 4;
+    const int Rungs = 10;
 
     public sealed class Observations
     {
@@ -53,7 +53,7 @@ public sealed class StatueFinaleLook : IWindowScenario
             {
                 Width = width,
                 Height = height,
-                MaxFrames = 2600,
+                MaxFrames = 3400,
                 OnFrame = (h, rt) =>
                 {
                     if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
@@ -106,10 +106,13 @@ public sealed class StatueFinaleLook : IWindowScenario
                     if (statue != null && seen.HealthAfterHits.Count < hits) seen.HealthAfterHits.Add(statue.Current_Health);
                     if (broken && brokenAt < 0) brokenAt = f;
                     if (brokenAt > 0 && f == brokenAt + 6) context.Screenshot(h, $"statue-finale-breaking-{tag}.png", seen.Shots);
-                    if (brokenAt > 0 && f == brokenAt + 50) context.Screenshot(h, $"statue-finale-coins-{tag}.png", seen.Shots);
+                    // The coins drop from high over the statue and are collected as they land, two seconds on.
+                    if (brokenAt > 0 && f == brokenAt + 134) context.Screenshot(h, $"statue-finale-coins-{tag}.png", seen.Shots);
+                    // The next statue pops in five seconds after the break.
+                    if (brokenAt > 0 && f == brokenAt + 64 * 5 + 40) context.Screenshot(h, $"statue-finale-next-{tag}.png", seen.Shots);
 
                     if (endedAt < 0 && player.GameplayState == PlayerGameplayState.LevelCompleted) endedAt = f;
-                    if (endedAt < 0) return f < 2550;
+                    if (endedAt < 0) return f < 3350;
                     if (f == endedAt + 60) context.Screenshot(h, $"statue-finale-completed-{tag}.png", seen.Shots);
                     return f < endedAt + 61;
                 },
