@@ -40,16 +40,7 @@ public sealed class StatueFinaleModels
 
     Material Paint(Color colour, float outline = 0.3f) => paints.Get(colour, outline);
 
-    static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
-    {
-        var obj = new SceneObject(name);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        obj.Transform.LocalPosition = at;
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        return obj;
-    }
+    static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at) => ObstacleModels.Part(parent, name, mesh, material, at);
 
     static SceneObject Solid(Transform parent, string name, Vector3 centre, Vector3 size, Material material, string tag)
     {
