@@ -69,8 +69,8 @@ public static class StatueFinaleValues
     /// <summary>Where card gates would stand: two arrangements of clone, damage, currency and booster gate, in that order.</summary>
     public static readonly float[][] GatePointZ =
     [
-        [StopZ + 11f, StopZ + 13.5f, StopZ + 16f, StopZ + 18.5f],
         [StopZ + 12f, StopZ + 14.5f, StopZ + 17f, StopZ + 19.5f],
+        [StopZ + 13f, StopZ + 15.5f, StopZ + 18f, StopZ + 20.5f],
     ];
 
     /// <summary>Card gates stand at this share of their template's size (the finale's own rule), which fills the lane.</summary>
