@@ -98,12 +98,22 @@ public static class LevelsBench
     static void PlayLevel(GameHarness game, out long allocatedInPlay, out int framesInPlay, out int allocatingFrames)
     {
         var player = game.Find<Player>()!;
+        var breaker = player.playerStatueBreaker_ref!;
+        var evolution = player.FragileEvolution_ref!;
+        bool tapping = false;
         game.Drag(270, 300, 330, 300, 0.1);
         allocatedInPlay = 0;
         framesInPlay = allocatingFrames = 0;
         while (player.GameplayState is not (PlayerGameplayState.LevelCompleted or PlayerGameplayState.LevelFailed))
         {
             if (framesInPlay > 64 * 90) throw new InvalidOperationException("A level did not end within a minute and a half.");
+            // At a statue the player taps whenever the next item can go.
+            if (tapping) { game.Pointer.Up(); tapping = false; }
+            else if (breaker.State == PlayerStatueBreakerState.Dropping && breaker.canRelease && evolution.Spawned_FragileItems.Count > 0)
+            {
+                game.Pointer.Down(270, 500);
+                tapping = true;
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Runtime.RunFrame(GameHarness.FrameTime);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;

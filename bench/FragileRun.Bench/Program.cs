@@ -21,6 +21,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["shatter"] = ShatterBench.Run,
     ["obstacles"] = ObstacleBench.Run,
     ["gates"] = GateBench.Run,
+    ["statue"] = StatueBench.Run,
 };
 try
 {

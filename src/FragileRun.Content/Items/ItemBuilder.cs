@@ -113,7 +113,9 @@ public static class ItemBuilder
         item.debrisMass = DebrisMass;
         item.Health = 100f;
         item.startDamage = d.StartDamage;
-        item.VerticalSpawnOffset = new Vector3(0f, d.Radius * 2f, 0f);
+        // Each copy of the finale's stack stands one item's height above the one before (a copy sits at the one
+        // before minus this offset).
+        item.VerticalSpawnOffset = new Vector3(0f, -d.Radius * 2f, 0f);
         item.SplineYOffset = d.Radius;
         item.gradient = Gradient.Of(Palette.LossRed, Palette.LoadingAccent, Palette.GainGreen, 0.5f);
 

@@ -85,8 +85,8 @@ public static class PlayerContent
         body.NeverSleep = true;
         body.ContinuousCollision = true;
         body.IsKinematic = true;
-        // A glass bottle skids rather than grips; the drive does the rest.
-        body.Friction = 0.1f;
+        // A glass bottle skids rather than grips: the surface under it sets the grip, the drive does the rest.
+        body.Friction = 0f;
 
         // Siblings first, so the player's creation callback finds them.
         var evolution = root.AddComponent<FragileEvolution>();

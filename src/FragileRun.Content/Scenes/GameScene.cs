@@ -36,6 +36,7 @@ public static class GameScene
         FloatingTexts(scene, player);
         ItemHud.Build(scene, player);
         PlayerGateContent.Build(scene, player);
+        TapHint(scene, player);
 
         var segments = new TrackSegments();
         var loop = scene.CreateObject("LevelManager");
@@ -49,6 +50,63 @@ public static class GameScene
 
         var cards = scene.CreateObject("GateCardManager");
         cards.AddComponent<GateCardManager>();
+
+        SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels));
+    }
+
+    /// <summary>The save keys content chooses: every statue's name in every segment the levels lay.</summary>
+    static IEnumerable<(string, string)> ContentSaveKeys(LevelManager levels)
+    {
+        var templates = new HashSet<Track>();
+        foreach (var level in levels.levels)
+            foreach (var track in level.Tracks)
+                if (track != null) templates.Add(track);
+        foreach (var finale in new[] { levels.LevelEnd_ref, levels.PiggyBank_LevelEnd_ref, levels.MarbleRush_LevelEnd_ref })
+            if (finale != null) templates.Add(finale);
+        var finales = new List<LevelEndStatueBreaking>();
+        var statues = new HashSet<Statue>();
+        foreach (var track in templates)
+        {
+            finales.Clear();
+            track.SceneObject.GetComponentsInChildren(finales, includeInactive: true);
+            foreach (var finale in finales)
+                foreach (var statue in finale.statues)
+                    if (statue != null) statues.Add(statue);
+        }
+        foreach (var statue in statues) yield return (statue.name, $"Statue {statue.SceneObject.Name}");
+    }
+
+    /// <summary>
+    /// The statue finale's prompt while items can be released: a tapping hand under the words, low on the screen
+    /// where the thumb rests, clear of the statue and the stack.
+    /// </summary>
+    static void TapHint(Scene scene, SceneObject player)
+    {
+        var canvasObj = scene.CreateObject("TapHintCanvas");
+        canvasObj.AddComponent<Canvas>().SortOrder = 15;
+        var hint = new SceneObject("TapToRelease");
+        hint.AddComponent<UIRect>().Fill();
+        hint.Transform.SetParent(canvasObj.Transform, worldPositionStays: false);
+        var prompt = ScreenKit.Title("Prompt", hint.Transform, "Tap to smash!", 92, new Vector2(0.5f, 0f), new Vector2(900, 130), new Vector2(0, 560));
+        var hand = ScreenKit.Icon("Hand", hint.Transform, ScreenSprites.Hand, new Vector2(0.5f, 0f), 190, new Vector2(40, 360));
+
+        // Real time, so the hint keeps its beat whatever the game's time scale.
+        var animator = hint.AddComponent<Animator>();
+        animator.UseUnscaledTime = true;
+        var tap = animator.AddState("Tap", loop: true);
+        const float beat = 0.8f;
+        tap.Add(Tracks.LocalScale(hand.Transform)
+            .Key(0f, Vector3.One)
+            .Key(beat * 0.2f, new Vector3(0.82f), Ease.OutQuad)
+            .Key(beat * 0.45f, Vector3.One, Ease.OutBack)
+            .Key(beat, Vector3.One));
+        tap.Add(Tracks.LocalScale(prompt.Transform)
+            .Key(0f, Vector3.One)
+            .Key(beat * 0.2f, new Vector3(1.08f), Ease.OutQuad)
+            .Key(beat * 0.6f, Vector3.One, Ease.InOutSine)
+            .Key(beat, Vector3.One));
+        hint.SetActive(false);
+        player.GetComponent<PlayerStatueBreaker>()!.tapToReleaseTutorial_Gobj = hint;
     }
 
     /// <summary>The value label that floats beside the player, with its icons, on a canvas of its own.</summary>

@@ -103,16 +103,7 @@ public sealed class GateModels
         return mesh;
     }
 
-    static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
-    {
-        var obj = new SceneObject(name);
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        obj.Transform.LocalPosition = at;
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        return obj;
-    }
+    static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at) => ObstacleModels.Part(parent, name, mesh, material, at);
 
     static readonly Quaternion FacingZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 

@@ -5,7 +5,8 @@ namespace FragileRun.Content;
 
 /// <summary>
 /// The level list. Entry 0 is the placeholder the loop never plays; after the last entry play continues from
-/// entry 6, so entries 6 to the end are the ones that repeat for ever.
+/// entry 6, so entries 6 to the end are the ones that repeat for ever. A regular level whose last segment is the
+/// statue finale ends there: the stair finale the loop lays after every regular level is never reached.
 /// </summary>
 public static class LevelList
 {
@@ -23,6 +24,7 @@ public static class LevelList
         var gates = T(s.GatePairs);
         var purchase = T(s.PurchaseGates);
         var pickups = T(s.PickupRun);
+        var statue = T(s.StatueFinale);
 
         Level L(LevelType type, params Track[] tracks) => new() { LevelType = type, Tracks = new List<Track>(tracks) };
 
@@ -38,12 +40,13 @@ public static class LevelList
             L(LevelType.Regular, flat, street, flat, gates, strip, stairs, flat, pickups, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat),
             L(LevelType.Regular, flat, strip, colours, flat, gates, street, flat, pickups, up, flat, down, flat),
-            L(LevelType.Regular, flat, alley, flat, purchase, down, flat, street, flat, gates, flat, strip, colours, flat),
+            // Every third regular level ends at a statue instead of the stairs, the first of them the fourth.
+            L(LevelType.Regular, flat, alley, flat, purchase, down, flat, street, flat, gates, flat, strip, colours, flat, statue),
             L(LevelType.MarbleRush_Bonus, flat, down, flat, up, flat),
             L(LevelType.Regular, flat, gates, street, flat, strip, colours, flat, down, flat, alley, flat, up, flat, purchase, flat),
             L(LevelType.Regular, flat, pickups, up, flat, alley, flat, gates, down, flat, strip, colours, flat, street, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat, down, flat),
-            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat, pickups, flat, street, flat),
+            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat, pickups, flat, street, flat, statue),
         };
     }
 

@@ -41,6 +41,13 @@ public sealed class ObstacleModels
         return obj;
     }
 
+    internal static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var obj = Part(parent.SceneObject, name, mesh, material);
+        obj.Transform.LocalPosition = at;
+        return obj;
+    }
+
     static SceneObject Root(string name) => new(name);
 
     // ----- flower pot -----

@@ -28,6 +28,7 @@ public sealed partial class TrackSegments
     public SceneObject StairRun { get; }
     public SceneObject CameraSwitcherStairs { get; }
     public SceneObject RegularFinale { get; }
+    public SceneObject StatueFinale { get; }
     public SceneObject PiggyFinale { get; }
     public SceneObject MarbleFinale { get; }
     /// <summary>Sleeping obstacles of every knock-over kind, a brick wall, a saw blade and spikes on a few steps.</summary>
@@ -63,6 +64,7 @@ public sealed partial class TrackSegments
         Uphill = Slope("Uphill", 16f, -7f, TagsAndLayers.s_Uphill_Tag);
         StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
         RegularFinale = StairFinale();
+        StatueFinale = BuildStatueFinale();
         PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
         MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
         ObstacleStreet = ObstacleRun();

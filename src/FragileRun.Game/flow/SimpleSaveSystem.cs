@@ -30,6 +30,39 @@ public sealed class SimpleSaveSystem : GenericSingleton<SimpleSaveSystem>
 
     public static event Action? s_SaveSystemUpdated_event;
 
+    static readonly string[] FixedKeys =
+    [
+        s_GlobalLevelNumber_Key, s_LevelIndex_Key, s_Currency_Key, s_HardCurrency_Key, s_Pixels_Key, s_StageLevelsBar_Key,
+        s_PlayerStat_StartEvolution_Key, s_PlayerStat_Health_Key, s_PlayerStat_ImpactResistance_Key, s_PlayerStat_Damage_Key,
+        s_HighScoreValue_Key, s_MaxEvolution_Key, s_Statues_Index_Key, s_StatueBreakingGatePattern_Index_Key,
+        s_GateCardPattern_Index_Key, s_GatePointSet_Index_Key, s_CurrencyRequired_To_AddCard_Key, s_StartWithPreviousLevelEvolution,
+    ];
+
+    /// <summary>A key the game itself saves under: one of the fixed keys or a gate type's card-upgrade key.</summary>
+    public static bool IsFixedKey(string key)
+    {
+        if (Array.IndexOf(FixedKeys, key) >= 0) return true;
+        foreach (var type in Enum.GetValues<MultiplierGateType>())
+            if (key == type + "GateCard") return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Keys that content chooses (statue names, card-slot keys) must be non-empty, distinct and none of the game's
+    /// own: one that were would overwrite the player's progress, so the game refuses to start with it.
+    /// </summary>
+    public static void CheckContentKeys(IEnumerable<(string Key, string Owner)> keys)
+    {
+        var seen = new Dictionary<string, string>();
+        foreach (var (key, owner) in keys)
+        {
+            if (string.IsNullOrEmpty(key)) throw new InvalidOperationException($"{owner} has no save key.");
+            if (IsFixedKey(key)) throw new InvalidOperationException($"{owner} saves under \"{key}\", a key of the game's own progress.");
+            if (seen.TryGetValue(key, out var other)) throw new InvalidOperationException($"{owner} and {other} both save under \"{key}\".");
+            seen[key] = owner;
+        }
+    }
+
     /// <summary>Positions on the stage bar; the level loop counts 1 to this and starts again.</summary>
     public const int StageLevelsBarLength = 5;
 

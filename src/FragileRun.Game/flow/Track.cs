@@ -11,6 +11,7 @@ public sealed class Track : Component
     public Transform? SpawnPoint;
     public bool disableWhenPlayerOnStairs;
     public List<SceneObject> objectsToSwitch = new();
+    public SplineComputer? SplineComputer;
 
     public void Player_s_OnGroundTypeChanged_event(PlayerGroundType groundType)
     {

@@ -321,6 +321,8 @@ public sealed class FragileItem : Component
         if (Current_LiquidContained < 0f) Current_LiquidContained = 0f;
     }
 
+    SplineFollower? Follower => GetComponent<SplineFollower>();
+
     void RepositionCloneChain()
     {
         for (int i = 1; i < clonedItems.Count; i++)
@@ -328,7 +330,9 @@ public sealed class FragileItem : Component
             var clone = clonedItems[i];
             if (clone == null || clone.IsDestroyed) continue;
             clone.SceneObject.SetActive(true);
-            // The clone trails the entry ahead on the statue spline once released items follow it.
+            var follower = clone.Follower;
+            var ahead = clonedItems[i - 1].Follower;
+            if (follower != null && ahead != null) follower.SetPercent(ahead.Percent - CloneSplineGap);
         }
     }
 
@@ -458,11 +462,7 @@ public sealed class FragileItem : Component
     }
 
     /// <summary>The statue (on the hit object or a parent) takes the hit; the statue finale brings it into the game.</summary>
-    static void DamageStatue(SceneObject statue, float damage)
-    {
-        _ = statue;
-        _ = damage;
-    }
+    static void DamageStatue(SceneObject statue, float damage) => statue.GetComponentInParent<Statue>()?.DecrementHealth(damage);
 
     static void PayPiggyBankCoins()
     {
@@ -496,17 +496,22 @@ public sealed class FragileItem : Component
         ApplyGate(type, calculation, value);
     }
 
-    /// <summary>
-    /// Reads a multiplier gate's type, calculation and value and plays its trigger feedback. Track gates do not
-    /// exist yet, so no gate is read.
-    /// </summary>
+    /// <summary>Reads a multiplier gate's type, calculation and value and plays its trigger feedback.</summary>
     static bool TryReadGate(SceneObject gate, out MultiplierGateType type, out MultiplierGateCalculation calculation, out float value)
     {
-        _ = gate;
-        type = MultiplierGateType.none;
-        calculation = MultiplierGateCalculation.none;
-        value = 0f;
-        return false;
+        var multiplier = gate.GetComponent<MultiplierGate>();
+        if (multiplier == null)
+        {
+            type = MultiplierGateType.none;
+            calculation = MultiplierGateCalculation.none;
+            value = 0f;
+            return false;
+        }
+        multiplier.PlayGateTriggerFeedback();
+        type = multiplier.Type;
+        calculation = multiplier.Calculation;
+        value = multiplier.GateValue;
+        return true;
     }
 
     /// <summary>What a multiplier gate does to a released item, after the gate's own feedback.</summary>
@@ -601,11 +606,17 @@ public sealed class FragileItem : Component
         }
         for (int i = 1; i < clonedItems.Count; i++)
         {
-            var entry = clonedItems[i].SceneObject;
-            entry.SetActive(true);
-            // Placing the entry on the spline behind the one ahead comes with the released items' follower.
-            entry.SetActive(false);
-            entry.SetActive(true);
+            var entry = clonedItems[i];
+            double percent = clonedItems[i - 1].Follower?.Percent ?? 0d;
+            entry.SceneObject.SetActive(true);
+            var follower = entry.Follower;
+            if (follower != null)
+            {
+                follower.SetPercent(percent - CloneSplineGap);
+                follower.Rebuild();
+            }
+            entry.SceneObject.SetActive(false);
+            entry.SceneObject.SetActive(true);
         }
     }
 

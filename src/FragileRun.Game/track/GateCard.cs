@@ -2,9 +2,13 @@ using FragileRun.Engine;
 
 namespace FragileRun.Game;
 
-/// <summary>A gate card; so far only what the player's trigger calls when it collects a card on the track.</summary>
+/// <summary>A card that stands for a gate: collected on the track, or placed in a slot before the statue finale.</summary>
 public sealed class GateCard : Component
 {
+    public MultiplierGateType Type;
+    public GateCardType GateCardType;
+    public MultiplierGateCalculation Calculation;
+    public float Value;
     public Collider? collider;
     public FeedbackPlayer? gateCardCollected_FB;
 

@@ -19,11 +19,19 @@ public sealed class LevelListContentTests
 
     static int Count(Level level, string[] kinds) => Names(level).FindAll(n => Array.IndexOf(kinds, n) >= 0).Count;
 
-    /// <summary>The distance the player covers over the level's own segments, start to spawn point of each.</summary>
+    const string Statue = nameof(TrackSegments.StatueFinale);
+
+    static bool EndsAtStatue(Level level) => level.Tracks.Count > 0 && level.Tracks[^1].SceneObject.Name == Statue;
+
+    /// <summary>
+    /// The distance the player covers over the level's own segments, start to spawn point of each; on the statue
+    /// finale only up to its finish, where the player stops and the items roll on.
+    /// </summary>
     static float Length(Level level)
     {
         float sum = 0f;
-        foreach (var t in level.Tracks) sum += t.SpawnPoint!.LocalPosition.Length();
+        foreach (var t in level.Tracks)
+            sum += t.SceneObject.Name == Statue ? StatueFinaleValues.FinishZ : t.SpawnPoint!.LocalPosition.Length();
         return sum;
     }
 
@@ -63,9 +71,10 @@ public sealed class LevelListContentTests
             var names = Names(Levels[i]);
             float seconds = Length(Levels[i]) / FlatPace;
             Assert.True(seconds is >= 30f and <= 60f, $"Level {i} takes {seconds:F1} s.");
-            // The run starts from rest on flat ground, and the finale follows flat ground.
+            // The run starts from rest on flat ground, and the finale (the stairs laid after the level, or its own
+            // statue finale) follows flat ground.
             Assert.Equal(nameof(TrackSegments.FlatGround), names[0]);
-            Assert.Equal(nameof(TrackSegments.FlatGround), names[^1]);
+            Assert.Equal(nameof(TrackSegments.FlatGround), names[EndsAtStatue(Levels[i]) ? ^2 : ^1]);
         }
     }
 
@@ -101,9 +110,45 @@ public sealed class LevelListContentTests
         string[] all =
         [
             "FlatGround", "Downhill", "Uphill", "StairRun", "CameraSwitcherStairs", "ObstacleStreet", "BowlingAlley",
-            "ColourStairRun", "GatePairs", "PurchaseGates", "PickupRun",
+            "ColourStairRun", "GatePairs", "PurchaseGates", "PickupRun", "StatueFinale",
         ];
         foreach (var name in all) Assert.Contains(name, used);
+    }
+
+    /// <summary>
+    /// Every third regular level ends at the statue instead of the stairs: never the first (which teaches the stairs'
+    /// reward), never two in a row, and one in every loop of the repeating entries. The statue finale is a level's
+    /// end and comes nowhere else.
+    /// </summary>
+    [Fact]
+    public void Every_third_regular_level_or_so_ends_at_the_statue_and_nothing_follows_it()
+    {
+        var regular = new List<int>(RegularIndices());
+        var statueLevels = new List<int>();
+        for (int k = 0; k < regular.Count; k++)
+        {
+            var names = Names(Levels[regular[k]]);
+            int at = names.IndexOf(Statue);
+            Assert.True(at < 0 || at == names.Count - 1, $"Level {regular[k]} has the statue finale at {at} of {names.Count}.");
+            Assert.Equal(at >= 0 ? 1 : 0, names.FindAll(n => n == Statue).Count);
+            if (at >= 0) statueLevels.Add(k);
+        }
+        for (int i = 0; i < Levels.Count; i++)
+            if (Levels[i].LevelType != LevelType.Regular) Assert.DoesNotContain(Statue, Names(Levels[i]));
+
+        Assert.False(EndsAtStatue(Levels[regular[0]]), "The first regular level ends at the statue.");
+        Assert.True(statueLevels.Count >= 2, $"{statueLevels.Count} statue levels");
+        for (int k = 1; k < statueLevels.Count; k++)
+            Assert.InRange(statueLevels[k] - statueLevels[k - 1], 2, 4);
+        // Of the regular levels the loop repeats (entries 6 on), at least one in three ends at the statue.
+        int repeating = 0, atStatue = 0;
+        for (int i = 6; i < Levels.Count; i++)
+        {
+            if (Levels[i].LevelType != LevelType.Regular) continue;
+            repeating++;
+            if (EndsAtStatue(Levels[i])) atStatue++;
+        }
+        Assert.True(atStatue >= 1 && atStatue * 3 >= repeating, $"{atStatue} of {repeating} repeating regular levels end at the statue");
     }
 
     /// <summary>
