@@ -20,7 +20,9 @@ public static class CameraRig
         // Higher and further back on stairs, so the steps below read and the hops show.
         new(CameraSwitcher.StairsState, new(0, 7.5f, -9f), new(0, -2f, 7f), 58f, new(0.25f, 0.12f, 0.05f)),
         new(CameraSwitcher.StairsLevelEndState, new(0, 9f, -11f), new(0, -3f, 8f), 60f, new(0.3f, 0.15f, 0.08f)),
-        new(CameraSwitcher.StatueBreakingState, new(0, 6f, -10f), new(0, 1f, 8f), 58f, new(0.3f, 0.3f, 0.1f)),
+        // Up and to the right of the stack, so a tall column stands at the side of the view with the lane, the gates
+        // and the statue clear beside it.
+        new(CameraSwitcher.StatueBreakingState, new(3f, 9f, -12f), new(1f, 3f, 13f), 58f, new(0.3f, 0.3f, 0.1f)),
         new(CameraSwitcher.MoneySafeLevelEndState, new(2.5f, 3.5f, -7f), new(0, 1f, 0f), 52f, new(0.4f, 0.4f, 0.4f)),
     };
 
