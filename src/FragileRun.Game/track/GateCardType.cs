@@ -2,7 +2,8 @@ namespace FragileRun.Game;
 
 public enum GateCardType
 {
-    Non_Mergeable = 0,
-    Mergeable = 1,
-    Booster = 2,
+    none = 0,
+    Non_Mergeable = 1,
+    Mergeable = 2,
+    Booster = 3,
 }
