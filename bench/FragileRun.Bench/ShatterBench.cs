@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using FragileRun.Engine;
 using FragileRun.Game;
 using FragileRun.Harness;
@@ -27,8 +26,8 @@ public static class ShatterBench
         // Unmeasured rounds first: the code's optimised tier and the physics pools' high-water mark are start-up cost.
         for (int i = 0; i < 2; i++)
         {
-            Round(game, evolution, timer, shatter: true, out _, out _);
-            Round(game, evolution, timer, shatter: false, out _, out _);
+            Round(game, evolution, timer, shatter: true);
+            Round(game, evolution, timer, shatter: false);
         }
 
         var quiet = new List<double>();
@@ -37,12 +36,14 @@ public static class ShatterBench
         int bodiesAtPeak = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            quiet.AddRange(Round(game, evolution, timer, shatter: false, out _, out long q));
-            quietBytes += q;
-            debris.AddRange(Round(game, evolution, timer, shatter: true, out long s, out long a));
-            shatterFrameBytes += s;
-            afterBytes += a;
-            bodiesAtPeak = Math.Max(bodiesAtPeak, peakBodies);
+            var still = Round(game, evolution, timer, shatter: false);
+            quiet.AddRange(still.Steps);
+            quietBytes += still.AfterBytes;
+            var shattered = Round(game, evolution, timer, shatter: true);
+            debris.AddRange(shattered.Steps);
+            shatterFrameBytes += shattered.EventFrameBytes;
+            afterBytes += shattered.AfterBytes;
+            bodiesAtPeak = Math.Max(bodiesAtPeak, shattered.PeakBodies);
         }
         quiet.Sort();
         debris.Sort();
@@ -55,36 +56,14 @@ public static class ShatterBench
         Console.WriteLine($"shatter: {shatterFrameBytes / Rounds} B in the shatter frame; {afterBytes / (double)(Rounds * DebrisFrames):F1} B/frame in the frames after it; {quietBytes / (double)(Rounds * DebrisFrames):F1} B/frame without the shatter");
     }
 
-    static int peakBodies;
-
     /// <summary>
     /// Puts the top item in the player's hands at the start of the level, then either shatters it by a fall to
-    /// the first rung or leaves it, and plays the debris' seconds; returns the physics step times.
+    /// the first rung or leaves it, and plays the debris' seconds.
     /// </summary>
-    static double[] Round(GameHarness game, FragileEvolution evolution, TrackRunBench.StepTimer timer, bool shatter, out long shatterFrame, out long after)
+    static EventRound Round(GameHarness game, FragileEvolution evolution, TrackRunBench.StepTimer timer, bool shatter)
     {
         evolution.EvolveAndDevolve(evolution.Max_EvolutionVaule, MultiplierGateCalculation.none);
         game.RunFrames(10);
-        timer.Count = 0;
-        timer.Recording = true;
-        var world = PhysicsWorld.For(game.Runtime);
-        peakBodies = 0;
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        timer.FrameStart = Stopwatch.GetTimestamp();
-        if (shatter) evolution.EvolveAndDevolve(1, MultiplierGateCalculation.none);
-        game.Runtime.RunFrame(GameHarness.FrameTime);
-        shatterFrame = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < DebrisFrames; f++)
-        {
-            timer.FrameStart = Stopwatch.GetTimestamp();
-            game.Runtime.RunFrame(GameHarness.FrameTime);
-            if (world.BodyCount > peakBodies) peakBodies = world.BodyCount;
-        }
-        after = GC.GetAllocatedBytesForCurrentThread() - before;
-        timer.Recording = false;
-        return timer.Step.AsSpan(0, timer.Count).ToArray();
+        return EventRound.Run(game, timer, shatter ? () => evolution.EvolveAndDevolve(1, MultiplierGateCalculation.none) : null, DebrisFrames);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
@@ -27,8 +26,8 @@ public static class StatueBench
         var models = new StatueModels();
         for (int i = 0; i < 2; i++)
         {
-            Round(game, models, timer, hit: true, out _, out _, out _);
-            Round(game, models, timer, hit: false, out _, out _, out _);
+            Round(game, models, timer, hit: true, out _);
+            Round(game, models, timer, hit: false, out _);
         }
 
         var standing = new List<double>();
@@ -38,12 +37,14 @@ public static class StatueBench
         string shown = "";
         for (int r = 0; r < Rounds; r++)
         {
-            standing.AddRange(Round(game, models, timer, hit: false, out _, out long q, out _));
-            standingBytes += q;
-            breaking.AddRange(Round(game, models, timer, hit: true, out long b, out long a, out shown));
-            breakFrameBytes += b;
-            afterBytes += a;
-            peak = Math.Max(peak, peakBodies);
+            var still = Round(game, models, timer, hit: false, out _);
+            standing.AddRange(still.Steps);
+            standingBytes += still.AfterBytes;
+            var broken = Round(game, models, timer, hit: true, out shown);
+            breaking.AddRange(broken.Steps);
+            breakFrameBytes += broken.EventFrameBytes;
+            afterBytes += broken.AfterBytes;
+            peak = Math.Max(peak, broken.PeakBodies);
         }
         standing.Sort();
         breaking.Sort();
@@ -53,15 +54,12 @@ public static class StatueBench
         Console.WriteLine($"statue: {breakFrameBytes / Rounds} B in the break frame; {afterBytes / (double)(Rounds * AfterFrames):F1} B/frame in the frames after it; {standingBytes / (double)(Rounds * AfterFrames):F1} B/frame with it standing");
     }
 
-    static int peakBodies;
-
     /// <summary>A fresh first statue stood on the ground ahead of the player; it breaks in the measured frame or stands.</summary>
-    static double[] Round(GameHarness game, StatueModels models, TrackRunBench.StepTimer timer, bool hit, out long hitFrame, out long after, out string shown)
+    static EventRound Round(GameHarness game, StatueModels models, TrackRunBench.StepTimer timer, bool hit, out string shown)
     {
         var holder = SceneObject.Create("StatueStand");
         holder.Transform.Position = new Vector3(0f, 0f, 40f);
-        var statues = models.BuildAll(holder);
-        var statue = statues[0];
+        var statue = models.BuildAll(holder)[0];
         statue.SceneObject.SetActive(true);
         int pieces = 0;
         if (statue.fractured_Model != null)
@@ -69,27 +67,9 @@ public static class StatueBench
         shown = $"{statue.name}, {statue.fractured_Model?.Sets.Count ?? 0} stages, {pieces} pieces, {statue.currencySpawnCount + statue.hardCurrencySpawnCount} coins";
         game.RunFrames(10);
 
-        timer.Count = 0;
-        timer.Recording = true;
-        var world = PhysicsWorld.For(game.Runtime);
-        peakBodies = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        timer.FrameStart = Stopwatch.GetTimestamp();
-        if (hit) statue.DecrementHealth(statue.Current_Health);
-        game.Runtime.RunFrame(GameHarness.FrameTime);
-        hitFrame = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < AfterFrames; f++)
-        {
-            timer.FrameStart = Stopwatch.GetTimestamp();
-            game.Runtime.RunFrame(GameHarness.FrameTime);
-            if (world.BodyCount > peakBodies) peakBodies = world.BodyCount;
-        }
-        after = GC.GetAllocatedBytesForCurrentThread() - before;
-        timer.Recording = false;
+        var round = EventRound.Run(game, timer, hit ? () => statue.DecrementHealth(statue.Current_Health) : null, AfterFrames);
         SceneObject.Destroy(holder);
         game.RunFrames(2);
-        return timer.Step.AsSpan(0, timer.Count).ToArray();
+        return round;
     }
 }

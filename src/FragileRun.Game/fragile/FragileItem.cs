@@ -737,25 +737,12 @@ public sealed class FragileItem : Component
         }
     }
 
-    void SpawnDrippingEffects(FractureSet set)
-    {
-        var template = LiquidDripping_fx;
-        var positions = set.SpawnfxPositions;
-        if (template == null || positions.Count == 0) return;
-        int k = 0;
-        for (int i = 0; i < set.SpawnfxCount; i++)
-        {
-            var fx = SpawnEffect(template, positions[k].Position, Transform);
-            fx?.Play();
-            if (fx != null && !spawnedPartciles.Contains(fx)) spawnedPartciles.Add(fx);
-            k = k + 1 > positions.Count - 1 ? 0 : k + 1;
-        }
-    }
+    void SpawnDrippingEffects(FractureSet set) => FractureEffects.SpawnDripping(set, LiquidDripping_fx, Transform, spawnedPartciles);
 
     void SpawnPoolSplash()
     {
         if (LiquidPoolSplash_fx == null) return;
-        var fx = SpawnEffect(LiquidPoolSplash_fx, Transform.Position + Vector3.UnitY, null);
+        var fx = FractureEffects.Spawn(LiquidPoolSplash_fx, Transform.Position + Vector3.UnitY, null);
         if (fx == null) return;
         fx.Play();
         if (!spawnedPartciles.Contains(fx)) spawnedPartciles.Add(fx);
@@ -763,22 +750,5 @@ public sealed class FragileItem : Component
         if (!fx.Looping) SceneObject.Destroy(fx.SceneObject, fx.Duration + fx.Lifetime.Max);
     }
 
-    static ParticleSystem? SpawnEffect(ParticleSystem template, Vector3 position, Transform? parent)
-    {
-        var copy = SceneObject.Instantiate(template.SceneObject, position, template.Transform.LocalRotation, parent);
-        copy.SetActive(true);
-        return copy.GetComponent<ParticleSystem>();
-    }
-
-    void PushNearbyDebris()
-    {
-        var centre = Transform.Position;
-        Physics.OverlapSphere(centre, DebrisPushRadius, overlapResults, fracture_Layer);
-        for (int i = 0; i < overlapResults.Count; i++)
-        {
-            var body = overlapResults[i].SceneObject.GetComponent<PhysicsBody>();
-            body?.AddExplosionForce(DebrisPushForce, centre, DebrisPushFalloffRadius);
-        }
-        overlapResults.Clear();
-    }
+    void PushNearbyDebris() => FractureEffects.PushDebris(Transform.Position, DebrisPushRadius, DebrisPushForce, DebrisPushFalloffRadius, fracture_Layer, overlapResults);
 }

@@ -131,7 +131,7 @@ public sealed class Statue : Component
             if (i == 0) SwapToFractured();
             for (int p = 0; p < set.Pieces.Count; p++) set.Pieces[p].SetActive(false);
             set.SetFractureSetUsed(true);
-            if (set.SpawnLiquidfx) SpawnDripping(set);
+            SpawnDripping(set);
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class Statue : Component
         coinsHolder_Gobj?.SetActive(false);
         liquid_MR?.SceneObject.SetActive(false);
         SimpleSaveSystem.Instance.Save_Statue_Health(Start_Health, name);
-        if (useLiquid && LiquidPoolSplash_fx != null) SpawnEffect(LiquidPoolSplash_fx, Transform.Position + Vector3.UnitY, null)?.Play();
+        if (useLiquid && LiquidPoolSplash_fx != null) FractureEffects.Spawn(LiquidPoolSplash_fx, Transform.Position + Vector3.UnitY, null)?.Play();
         statueBroken_FB?.Play();
         IsBroken = true;
         s_StatueBroken_event?.Invoke();
@@ -204,7 +204,7 @@ public sealed class Statue : Component
         }
         if (useLiquid && LiquidPoolSplash_fx != null)
         {
-            var fx = SpawnEffect(LiquidPoolSplash_fx, Transform.Position, null);
+            var fx = FractureEffects.Spawn(LiquidPoolSplash_fx, Transform.Position, null);
             if (fx != null)
             {
                 fx.Play();
@@ -248,18 +248,7 @@ public sealed class Statue : Component
 
     void SpawnDripping(FractureSet set)
     {
-        if (!set.SpawnLiquidfx || LiquidDripping_fx == null || set.SpawnfxPositions.Count == 0) return;
-        int k = 0;
-        for (int i = 0; i < set.SpawnfxCount; i++)
-        {
-            var fx = SpawnEffect(LiquidDripping_fx, set.SpawnfxPositions[k].Position, Transform);
-            if (fx != null)
-            {
-                fx.Play();
-                if (!spawnedPartciles.Contains(fx)) spawnedPartciles.Add(fx);
-            }
-            k = k + 1 > set.SpawnfxPositions.Count - 1 ? 0 : k + 1;
-        }
+        if (set.SpawnLiquidfx) FractureEffects.SpawnDripping(set, LiquidDripping_fx, Transform, spawnedPartciles);
     }
 
     void PlayPixels(FractureSet set)
@@ -278,21 +267,7 @@ public sealed class Statue : Component
         pendingPixels = 0;
     }
 
-    void PushDebris()
-    {
-        var centre = Transform.Position;
-        Physics.OverlapSphere(centre, PushRadius, overlapResults, fracture_Layer);
-        for (int i = 0; i < overlapResults.Count; i++)
-            overlapResults[i].SceneObject.GetComponent<PhysicsBody>()?.AddExplosionForce(PushForce, centre, PushFalloffRadius);
-        overlapResults.Clear();
-    }
-
-    static ParticleSystem? SpawnEffect(ParticleSystem template, Vector3 position, Transform? parent)
-    {
-        var copy = SceneObject.Instantiate(template.SceneObject, position, template.Transform.LocalRotation, parent);
-        copy.SetActive(true);
-        return copy.GetComponent<ParticleSystem>();
-    }
+    void PushDebris() => FractureEffects.PushDebris(Transform.Position, PushRadius, PushForce, PushFalloffRadius, fracture_Layer, overlapResults);
 
     /// <summary>
     /// Throws the coins and collects them one by one. Each run keeps its own coins, so a break and a Space press
