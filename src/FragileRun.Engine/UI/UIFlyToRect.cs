@@ -26,7 +26,10 @@ public sealed class UIFlyToRect : Component
     public UIRect? Target => target;
     public bool IsFlying => target != null;
 
-    /// <summary>Starts a flight from where the element is now; <paramref name="onArrived"/> runs after <see cref="OnArrived"/>.</summary>
+    /// <summary>
+    /// Starts a flight from where the element is now; <paramref name="onArrived"/> runs after <see cref="OnArrived"/>.
+    /// An element that is off or not under a canvas does not fly and never calls back.
+    /// </summary>
     public void Fly(UIRect to, Action? onArrived = null)
     {
         ArgumentNullException.ThrowIfNull(to);
