@@ -252,8 +252,6 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
         CollectedMergeableGateCardCount += count;
         if (collectedCardsCount_Text != null)
             collectedCardsCount_Text.Text = CollectedMergeableGateCardCount.ToString(CultureInfo.InvariantCulture);
-        if (ScreenShown && !used && (dealing == null || !dealing.IsRunning))
-            dealing = StartRoutine(CheckAndSpawn_MergeableCard_ByCollectedCount());
     }
 
     public void AddCardButton()
