@@ -58,10 +58,10 @@ public sealed class TrackCardModels
     static readonly Color DamageCore = Color.FromBytes(255, 206, 60);
     static readonly Color CoinGold = Color.FromBytes(255, 196, 40);
     static readonly Color CoinFace = Color.FromBytes(255, 226, 110);
-    static readonly Color ShineGold = new(1f, 0.86f, 0.35f, 0.32f);
+    static readonly Color ShineGold = new(1f, 0.84f, 0.3f, 0.22f);
 
     readonly RimPaints paints = new("TrackCard", rimWhiteness: 0.75f);
-    Material? shine;
+    Material? shine, faceMaterial;
     Mesh? frameMesh, faceMesh, squareMesh, burstMesh, burstCoreMesh, coinMesh, coinFaceMesh, haloMesh;
 
     static readonly Quaternion FaceZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -85,14 +85,15 @@ public sealed class TrackCardModels
             var face = Holder(spin, side < 0 ? "Front" : "Back");
             face.LocalPosition = new Vector3(0, 0, side * (t / 2f + 0.01f));
             if (side > 0) face.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            Part(face, "Face", faceMesh, paints.Get(Face, 0.1f), Vector3.Zero);
+            // Unlit, so the face stays a clean cream whichever way the card has turned to the sun.
+            Part(face, "Face", faceMesh, faceMaterial ??= new Material("TrackCardFace", Face, ShaderKind.Unlit), Vector3.Zero);
             Emblem(face, type);
         }
 
         haloMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(1f, 0.01f, 40), At(Vector3.Zero, FaceZ), "TrackCardHalo");
         shine ??= new Material("TrackCardShine", ShineGold, ShaderKind.Unlit);
         var glow = Part(root.Transform, "Shine", haloMesh, shine, new Vector3(0, 0, 0.3f));
-        glow.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+        glow.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1f);
 
         var labelObj = Holder(root.Transform, "ValueLabel");
         labelObj.LocalPosition = new Vector3(0, -size.Y * 0.26f, -0.1f);
@@ -122,9 +123,8 @@ public sealed class TrackCardModels
                 Part(face, "CopyFront", squareMesh, paints.Get(CloneBlue, 0.3f), at + new Vector3(-0.09f, -0.09f, -0.02f));
                 break;
             case MultiplierGateType.Damage:
-                burstMesh ??= ProceduralMeshes.Prism(GateModels.StarOutline(0.34f, 0.2f).ConvertAll(p => Vector2.Transform(p, Matrix3x2.CreateRotation(0.3f))), 0.05f,
-                    Vector2.Zero, "TrackCardBurst");
-                burstCoreMesh ??= ProceduralMeshes.Prism(GateModels.StarOutline(0.18f, 0.1f), 0.05f, Vector2.Zero, "TrackCardBurstCore");
+                burstMesh ??= ProceduralMeshes.Prism(Burst(0.36f, 0.22f, 9), 0.05f, Vector2.Zero, "TrackCardBurst");
+                burstCoreMesh ??= ProceduralMeshes.Prism(Burst(0.2f, 0.13f, 9), 0.05f, Vector2.Zero, "TrackCardBurstCore");
                 Part(face, "Burst", burstMesh, paints.Get(DamageRed, 0.3f), at);
                 Part(face, "BurstCore", burstCoreMesh, paints.Get(DamageCore, 0.2f), at + new Vector3(0, 0, -0.02f));
                 break;
@@ -135,6 +135,19 @@ public sealed class TrackCardModels
                 Part(face, "CoinFace", coinFaceMesh, paints.Get(CoinFace, 0.2f), at + new Vector3(0, 0, -0.03f));
                 break;
         }
+    }
+
+    /// <summary>A hit's burst: <paramref name="spikes"/> points round a centre, counter-clockwise, a little uneven.</summary>
+    static List<Vector2> Burst(float outer, float inner, int spikes)
+    {
+        var points = new List<Vector2>(2 * spikes);
+        for (int i = 0; i < 2 * spikes; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / spikes;
+            float r = i % 2 == 0 ? outer * (i % 4 == 0 ? 1f : 0.86f) : inner;
+            points.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        return points;
     }
 
     /// <summary>A rectangle with rounded corners in the xy plane, counter-clockwise: convex, so it fans from its centre.</summary>
