@@ -54,7 +54,7 @@ internal static class GateCardChoosingLayout
         ("CLONE", Color.FromBytes(64, 156, 255), SpriteLibrary.Bolt),
         ("DAMAGE", Color.FromBytes(240, 72, 80), SpriteLibrary.Star),
         ("COINS", Color.FromBytes(255, 176, 32), SpriteLibrary.Coin),
-        ("BOOSTER", Color.FromBytes(150, 96, 240), GateCardSprites.Bomb),
+        ("BOOSTER", Color.FromBytes(150, 96, 240), ScreenSprites.Bomb),
     ];
 
     /// <summary>Where the named things are, from the top centre of the frame: the tutorial points at these.</summary>
@@ -135,17 +135,17 @@ internal static class GateCardChoosingLayout
 
         manager.Tutorial = GateCardTutorialLayout.Build(screen.Transform);
 
-        // Last, so the dragged card draws over the screen and the hand; its own canvas sorts it over the screen's.
-        var drag = ScreenKit.FullScreen("DragLayer", root.Transform);
-        drag.AddComponent<Canvas>().SortOrder = SortOrder + 1;
-        choosing.canvas = drag.GetComponent<Canvas>();
-
         var picked = ScreenKit.Feedback("CardPickedFeedback", root.Transform);
         picked.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.45f, PitchMin = 1.2f, PitchMax = 1.3f });
         choosing.uiGardCardChoosen_FB = picked;
         var placed = ScreenKit.Feedback("CardPlacedFeedback", root.Transform);
         placed.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.55f, PitchMin = 0.9f, PitchMax = 1f });
         choosing.uiGardCardPlaced_FB = placed;
+
+        // Last, so the dragged card draws over the screen and the hand; its own canvas sorts it over the screen's.
+        var drag = ScreenKit.FullScreen("DragLayer", root.Transform);
+        drag.AddComponent<Canvas>().SortOrder = SortOrder + 1;
+        choosing.canvas = drag.GetComponent<Canvas>();
 
         screen.SetActive(false);
     }
@@ -180,7 +180,7 @@ internal static class GateCardChoosingLayout
         var image = chip.GetComponent<UIImage>()!;
         image.SliceScale = 58f / SpriteLibrary.Pill.Height;
         image.RaycastTarget = false;
-        ScreenKit.Icon("Icon", chip.Transform, GateCardSprites.CardIcon, new Vector2(0, 0.5f), 78, new Vector2(26, 2));
+        ScreenKit.Icon("Icon", chip.Transform, ScreenSprites.CardIcon, new Vector2(0, 0.5f), 78, new Vector2(26, 2));
         var count = ScreenKit.Label("Count", chip.Transform, "0", 40, ScreenKit.CardInk, Centre, new Vector2(90, 54), new Vector2(26, 0));
         return count;
     }
@@ -246,7 +246,7 @@ internal static class GateCardChoosingLayout
         var overlay = Ui.RoundedPanel("Locked", parent, LockShade, 0.7f);
         overlay.GetComponent<UIRect>()!.Fill();
         overlay.GetComponent<UIImage>()!.RaycastTarget = false;
-        var padlock = ScreenKit.Icon("Padlock", overlay.Transform, GateCardSprites.Padlock, Centre, 110, new Vector2(0, 30));
+        var padlock = ScreenKit.Icon("Padlock", overlay.Transform, ScreenSprites.Padlock, Centre, 110, new Vector2(0, 30));
         label = ScreenKit.Title("UnlockLevel", overlay.Transform, UIGateCardUnlock.LabelFor(level), 30, Centre, new Vector2(170, 76), new Vector2(0, -70));
         label.Color = ScreenKit.SoftText;
         return (overlay, padlock);
@@ -271,7 +271,7 @@ internal static class GateCardChoosingLayout
     static void Buttons(Transform screen, GateCardManager manager)
     {
         // Always pressable: a press without the coins is where the coins offer comes; the grey face says so.
-        var add = ColouredButton(AddCardButtonName, screen, AddCardAt, GateCardSprites.OrangeButton);
+        var add = ColouredButton(AddCardButtonName, screen, AddCardAt, ScreenSprites.OrangeButton);
         var addCaption = ScreenKit.Title("Caption", add.Transform, "+1 CARD", 58, new Vector2(0.5f, 1f), new Vector2(380, 70), new Vector2(0, -50));
         addCaption.Color = Color.White;
         var price = ScreenKit.Box("Price", add.Transform, Centre, new Vector2(300, 64), new Vector2(0, -30));
@@ -280,17 +280,17 @@ internal static class GateCardChoosingLayout
         priceText.Color = Color.White;
         manager.currencyRequiredToAddCard_Text = priceText;
         manager.addCardButton = add;
-        manager.addCard_ButtonChangeImage = ChangeImage(add, GateCardSprites.OrangeButton);
+        manager.addCard_ButtonChangeImage = ChangeImage(add, ScreenSprites.OrangeButton);
         add.OnClick.Add(manager, static m => m.AddCardButton());
 
-        var use = ColouredButton(UseButtonName, screen, UseAt, GateCardSprites.GreenButton);
-        use.NormalSprite = GateCardSprites.GreenButton;
-        use.DisabledSprite = GateCardSprites.GreyButton;
+        var use = ColouredButton(UseButtonName, screen, UseAt, ScreenSprites.GreenButton);
+        use.NormalSprite = ScreenSprites.GreenButton;
+        use.DisabledSprite = ScreenSprites.GreyButton;
         var useCaption = ScreenKit.Title("Caption", use.Transform, "USE", 84, Centre, new Vector2(300, 110), new Vector2(-30, 8));
         useCaption.Color = Color.White;
         ScreenKit.Icon("Check", use.Transform, SpriteLibrary.Check, new Vector2(1, 0.5f), 84, new Vector2(-90, 8));
         manager.useButton = use;
-        manager.use_ButtonChangeImage = ChangeImage(use, GateCardSprites.GreenButton);
+        manager.use_ButtonChangeImage = ChangeImage(use, ScreenSprites.GreenButton);
         use.OnClick.Add(manager, static m => m.UseButton());
         use.Interactable = false;
 
@@ -324,7 +324,7 @@ internal static class GateCardChoosingLayout
         var change = button.SceneObject.AddComponent<ButtonChangeImage>();
         change.button = button;
         change.normal_Image_Sprite = normal;
-        change.greyed_Image_Sprite = GateCardSprites.GreyButton;
+        change.greyed_Image_Sprite = ScreenSprites.GreyButton;
         return change;
     }
 
@@ -340,7 +340,7 @@ internal static class GateCardChoosingLayout
         var image = panel.GetComponent<UIImage>()!;
         image.SliceScale = 96f / SpriteLibrary.Pill.Height;
         image.RaycastTarget = false;
-        ScreenKit.Icon("Icon", panel.Transform, GateCardSprites.CardIcon, new Vector2(0, 0.5f), 118, new Vector2(34, 4));
+        ScreenKit.Icon("Icon", panel.Transform, ScreenSprites.CardIcon, new Vector2(0, 0.5f), 118, new Vector2(34, 4));
         var count = ScreenKit.Title("Count", panel.Transform, "0", 58, Centre, new Vector2(110, 90), new Vector2(40, 2));
         count.Color = Color.White;
         manager.collectedCardsUI_Gobj = panel;
