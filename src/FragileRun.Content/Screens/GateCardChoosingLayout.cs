@@ -25,28 +25,31 @@ internal static class GateCardChoosingLayout
     /// <summary>Over the floating texts, under the boot canvas with the currency display and the popups.</summary>
     public const int SortOrder = 30;
 
-    public static readonly Vector2 SlotSize = new(196, 252);
-    public static readonly Vector2 CardSize = new(180, 236);
+    public static readonly Vector2 SlotSize = new(190, 244);
+    public static readonly Vector2 CardSize = new(174, 228);
 
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    // The bottom 100 units are the banner's.
     const float TitleY = -240f;
-    const float GatesTop = -305f, GatesSlotY = -470f, GatesChipY = -634f, GatesBottom = -690f;
-    const float CardsTop = -735f, CardsRow1Y = -895f, CardsRow2Y = -1165f, CardsBottom = -1320f;
-    const float BoostersTop = -1355f, BoostersY = -1505f, BoostersBottom = -1655f;
-    const float ButtonsY = -1790f;
+    const float GatesTop = -300f, GatesSlotY = -435f, GatesChipY = -597f, GatesBottom = -645f;
+    const float CardsTop = -685f, CardsRow1Y = -828f, CardsRow2Y = -1086f, CardsBottom = -1235f;
+    const float BoostersTop = -1272f, BoostersY = -1412f, BoostersBottom = -1560f;
+    const float ButtonsY = -1675f;
     const float PanelWidth = 1010f;
-    static readonly float[] GateXs = [-354f, -118f, 118f, 354f];
+    static readonly float[] GateXs = [-348f, -116f, 116f, 348f];
     static readonly float[] ColumnXs = [-250f, 0f, 250f];
-    static readonly Vector2 ButtonSize = new(440, 168);
+    static readonly Vector2 ButtonSize = new(440, 160);
 
+    /// <summary>Denser than the other screens' dimming: the cards, not the world, hold the eye here.</summary>
+    static readonly Color Backdrop = new(0.05f, 0.07f, 0.18f, 0.84f);
     static readonly Color PanelFace = new(1f, 1f, 1f, 0.16f);
-    static readonly Color SlotWell = new(0.05f, 0.07f, 0.2f, 0.42f);
+    static readonly Color SlotWell = new(0.04f, 0.06f, 0.2f, 0.72f);
     static readonly Color SlotEdge = new(1f, 1f, 1f, 0.22f);
     static readonly Color Highlight = Color.FromBytes(255, 232, 110);
+    static readonly Color HighlightWell = Color.FromBytes(92, 88, 80, 235);
     static readonly Color LockShade = new(0.04f, 0.05f, 0.14f, 0.78f);
-    static readonly Color MergeGlow = Color.FromBytes(255, 244, 150);
     static readonly Color TabFace = Color.FromBytes(58, 72, 150);
 
     static readonly (string Name, Color Color, Sprite Icon)[] Gates =
@@ -76,12 +79,12 @@ internal static class GateCardChoosingLayout
         var screen = ScreenKit.FullScreen(ScreenName, root.Transform);
         manager.gateCardChoosingUI_Gobj = screen;
 
-        var backdrop = Ui.Panel("Backdrop", screen.Transform, ScreenKit.Backdrop);
+        var backdrop = Ui.Panel("Backdrop", screen.Transform, Backdrop);
         backdrop.GetComponent<UIRect>()!.CoverWindow();
         // The joystick under the screen must not start from a press meant for a card.
         ScreenKit.TakePresses(backdrop);
 
-        var title = ScreenKit.Title("Title", screen.Transform, "CHOOSE YOUR GATES", 84, Top, new Vector2(1000, 110), new Vector2(0, TitleY));
+        var title = ScreenKit.Title("Title", screen.Transform, "CHOOSE YOUR GATES", 80, Top, new Vector2(1000, 100), new Vector2(0, TitleY));
         title.Color = ScreenKit.Gold;
 
         var gatesPanel = Panel("GatesPanel", screen.Transform, GatesTop, GatesBottom);
@@ -220,12 +223,13 @@ internal static class GateCardChoosingLayout
         inner.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-18, -18);
         inner.GetComponent<UIImage>()!.RaycastTarget = false;
 
-        var glow = Ui.RoundedPanel("Highlight", obj.Transform, Highlight.WithAlpha(0.85f), 0.8f);
-        glow.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(16, 16);
+        // A bright rim round a lit well: the slot reads as the place the card will land.
+        var glow = Ui.RoundedPanel("Highlight", obj.Transform, Highlight, 0.8f);
+        glow.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(14, 14);
         glow.GetComponent<UIImage>()!.RaycastTarget = false;
-        var glowInner = Ui.RoundedPanel("Inner", glow.Transform, Highlight.WithAlpha(0.3f), 0.7f);
-        glowInner.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-22, -22);
-        glowInner.GetComponent<UIImage>()!.RaycastTarget = false;
+        var glowWell = Ui.RoundedPanel("Well", glow.Transform, HighlightWell, 0.66f);
+        glowWell.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-24, -24);
+        glowWell.GetComponent<UIImage>()!.RaycastTarget = false;
         glow.SetActive(false);
         slot.highlight_Gobj = glow;
 
@@ -253,19 +257,25 @@ internal static class GateCardChoosingLayout
     }
 
     /// <summary>The lock shakes, then pops open and the slot or card punches.</summary>
-    internal static (FeedbackPlayer Shake, FeedbackPlayer Pop) UnlockFeedbacks(SceneObject owner, SceneObject overlay, SceneObject padlock)
+    static (FeedbackPlayer Shake, FeedbackPlayer Pop) UnlockFeedbacks(SceneObject owner, SceneObject overlay, SceneObject padlock)
     {
         var shake = ScreenKit.Feedback("UnlockShakeFeedback", owner.Transform);
         shake.UseUnscaledTime = true;
         shake.Add(new PositionShakeStep { Target = padlock.Transform, Amplitude = new Vector3(9f, 4f, 0f), Duration = 0.6f, Frequency = 22f });
         shake.Add(new ScalePunchStep { Target = padlock.Transform, Amount = new Vector3(0.18f), Duration = 0.6f });
         shake.Add(new SoundStep { Clip = SoundLibrary.Clang, Volume = 0.4f, PitchMin = 1.3f, PitchMax = 1.4f });
+        return (shake, UnlockPop(owner, overlay));
+    }
+
+    /// <summary>The lock's cover goes with a chime and its owner punches.</summary>
+    internal static FeedbackPlayer UnlockPop(SceneObject owner, SceneObject overlay)
+    {
         var pop = ScreenKit.Feedback("UnlockPopFeedback", owner.Transform);
         pop.UseUnscaledTime = true;
         pop.Add(new SetActiveStep { Target = overlay, Value = false });
         pop.Add(new ScalePunchStep { Target = owner.Transform, Amount = new Vector3(0.16f), Duration = 0.35f });
         pop.Add(new SoundStep { Clip = SoundLibrary.GatePassChime, Volume = 0.5f, PitchMin = 1.1f, PitchMax = 1.2f });
-        return (shake, pop);
+        return pop;
     }
 
     static void Buttons(Transform screen, GateCardManager manager)

@@ -98,7 +98,7 @@ internal static class GateCardTemplates
         booster.shineUI_Gobj = shine;
 
         ScreenKit.Title("Name", t, kind.Label, 34, new Vector2(0.5f, 1f), new Vector2(160, 44), new Vector2(0, -32)).Color = Color.White;
-        ScreenKit.Icon("Icon", t, kind.Icon, Centre, 118, new Vector2(0, 10));
+        ScreenKit.Icon("Icon", t, kind.Icon, Centre, 108, new Vector2(0, 14));
 
         var normal = Ui.Image("PriceButton", t, ScreenSprites.BlueButton, Color.White);
         Ui.Place(normal, new Vector2(0.5f, 0f), new Vector2(150, 64), new Vector2(0, 40));
@@ -140,13 +140,12 @@ internal static class GateCardTemplates
         available.Add(new SoundStep { Clip = SoundLibrary.CoinPickup, Volume = 0.5f, PitchMin = 1.1f, PitchMax = 1.15f });
         booster.boosterCardAvailable_FB = available;
 
-        var (overlay, padlock) = GateCardChoosingLayout.LockOverlay(t, kind.UnlockLevel, out var label);
+        var (overlay, _) = GateCardChoosingLayout.LockOverlay(t, kind.UnlockLevel, out var label);
         overlay.GetComponent<UIRect>()!.SizeDelta = new Vector2(-8, -8);
         unlock.lockedUI_Gobj = overlay;
         unlock.unlockLevel_Text = label;
         // The lock breaks and goes first; a moment later the card is open and bounces.
-        var (_, pop) = GateCardChoosingLayout.UnlockFeedbacks(obj, overlay, padlock);
-        unlock.unlockedBroken_FB = pop;
+        unlock.unlockedBroken_FB = GateCardChoosingLayout.UnlockPop(obj, overlay);
         var opened = ScreenKit.Feedback("UnlockedFeedback", t);
         opened.UseUnscaledTime = true;
         opened.Add(new ScalePunchStep { Target = t, Amount = new Vector3(0.12f), Duration = 0.3f });
