@@ -67,13 +67,14 @@ internal static class CardRig
         game.RunSeconds(settleSeconds);
     }
 
-    /// <summary>Presses the add-card button with at least its price in coins; returns the card it dealt, if any.</summary>
+    /// <summary>
+    /// Grants the card's price in coins and presses the add-card button, so the player's own coins are untouched;
+    /// returns the card it dealt, if any.
+    /// </summary>
     public static UIGateCard? BuyCard(this GameHarness game)
     {
         var manager = Manager;
-        var currency = CurrencyManager.Instance;
-        if (currency.TotalCurrencyCollected < manager.CurrencyRequiredToAddCard)
-            currency.AddCurrencyCollected(manager.CurrencyRequiredToAddCard - currency.TotalCurrencyCollected);
+        CurrencyManager.Instance.AddCurrencyCollected(manager.CurrencyRequiredToAddCard);
         var before = new HashSet<GateCard>(manager.SpawnedCards);
         game.Click(AddCardButton);
         foreach (var card in manager.SpawnedCards)
