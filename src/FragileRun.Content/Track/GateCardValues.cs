@@ -96,27 +96,23 @@ public static class GateCardValues
     /// <summary>Fixed hands of cards; nothing deals them at present.</summary>
     public static List<UIGateCardPattern> Patterns() =>
     [
-        new UIGateCardPattern
-        {
-            pattern = "Starter",
-            cardsToSpawn =
-            [
-                new UIGateCardToSpawn { Type = MultiplierGateType.Clone, Calculation = MultiplierGateCalculation.Addition, Rarity = GateCardRarity.White, Value = 1 },
-                new UIGateCardToSpawn { Type = MultiplierGateType.Damage, Calculation = MultiplierGateCalculation.Addition, Rarity = GateCardRarity.White, Value = 10 },
-                new UIGateCardToSpawn { Type = MultiplierGateType.Currency, Calculation = MultiplierGateCalculation.Addition, Rarity = GateCardRarity.White, Value = 10 },
-            ],
-        },
-        new UIGateCardPattern
-        {
-            pattern = "Rich",
-            cardsToSpawn =
-            [
-                new UIGateCardToSpawn { Type = MultiplierGateType.Clone, Calculation = MultiplierGateCalculation.Addition, Rarity = GateCardRarity.Blue, Value = 2 },
-                new UIGateCardToSpawn { Type = MultiplierGateType.Damage, Calculation = MultiplierGateCalculation.Addition, Rarity = GateCardRarity.Blue, Value = 20 },
-                new UIGateCardToSpawn { Type = MultiplierGateType.Currency, Calculation = MultiplierGateCalculation.Multiplication, Rarity = GateCardRarity.Purple, Value = 2 },
-            ],
-        },
+        Hand("Starter",
+            (MultiplierGateType.Clone, MultiplierGateCalculation.Addition, GateCardRarity.White, 1),
+            (MultiplierGateType.Damage, MultiplierGateCalculation.Addition, GateCardRarity.White, 10),
+            (MultiplierGateType.Currency, MultiplierGateCalculation.Addition, GateCardRarity.White, 10)),
+        Hand("Rich",
+            (MultiplierGateType.Clone, MultiplierGateCalculation.Addition, GateCardRarity.Blue, 2),
+            (MultiplierGateType.Damage, MultiplierGateCalculation.Addition, GateCardRarity.Blue, 20),
+            (MultiplierGateType.Currency, MultiplierGateCalculation.Multiplication, GateCardRarity.Purple, 2)),
     ];
+
+    static UIGateCardPattern Hand(string name, params (MultiplierGateType Type, MultiplierGateCalculation Calculation, GateCardRarity Rarity, float Value)[] cards)
+    {
+        var pattern = new UIGateCardPattern { pattern = name };
+        foreach (var (type, calculation, rarity, value) in cards)
+            pattern.cardsToSpawn.Add(new UIGateCardToSpawn { Type = type, Calculation = calculation, Rarity = rarity, Value = value });
+        return pattern;
+    }
 
     /// <summary>Gives a card the rarity colours.</summary>
     public static void ApplyRarityColors(GateCard card)
