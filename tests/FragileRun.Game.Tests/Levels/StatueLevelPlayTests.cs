@@ -4,7 +4,7 @@ using FragileRun.Harness;
 
 namespace FragileRun.Game.Tests;
 
-/// <summary>Playing the statue finale as a player does: steer to the finish, then tap once for each stacked item.</summary>
+/// <summary>Playing the statue finale as a player does: steer to the finish, choose a gate card, then tap once for each stacked item.</summary>
 internal static class StatuePlay
 {
     public static PlayerStatueBreaker Breaker(this GameHarness game) => game.Player().playerStatueBreaker_ref!;
@@ -17,7 +17,10 @@ internal static class StatuePlay
         Assert.Equal(rungs - 1, evolution.currentSlotIndex);
     }
 
-    /// <summary>Steers with the thumb until the finale stops the player at the finish and the items can be released.</summary>
+    /// <summary>
+    /// Steers with the thumb until the finale stops the player at the finish, chooses a card and presses Use, so the
+    /// items can be released.
+    /// </summary>
     public static void SteerToTheStatue(this GameHarness game, Thumb thumb, double capSeconds, int rungsAtFinale = 0)
     {
         var player = game.Player();
@@ -39,6 +42,8 @@ internal static class StatuePlay
         }
         thumb.Lift();
         Assert.True(player.GameplayState == PlayerGameplayState.LevelEnd, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:F1}");
+        // At the finish the choosing screen waits for a card and the Use button.
+        if (breaker.State == PlayerStatueBreakerState.ChooseGates) game.ChooseAndUse();
         for (int frame = 0; frame < 320 && breaker.State != PlayerStatueBreakerState.Dropping; frame++) game.RunFrames(1);
         Assert.True(breaker.State == PlayerStatueBreakerState.Dropping,
             $"breaker {breaker.State} at z {player.Transform.Position.Z - finale.Transform.Position.Z:F2} y {player.Transform.Position.Y:F2}, end type {player.LevelEndType}, {game.Evolution().Spawned_FragileItems.Count} stacked");
