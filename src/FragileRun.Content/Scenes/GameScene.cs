@@ -60,7 +60,7 @@ public static class GameScene
     /// The save keys content chooses: every statue's name in every segment the levels lay, and the key of every
     /// card slot that keeps a mergeable card.
     /// </summary>
-    static IEnumerable<(string, string)> ContentSaveKeys(LevelManager levels, GateCardManager cards)
+    public static IEnumerable<(string Key, string Owner)> ContentSaveKeys(LevelManager levels, GateCardManager cards)
     {
         foreach (var slots in new[] { cards.toFillSlots, cards.sourceSlots })
             foreach (var slot in slots)

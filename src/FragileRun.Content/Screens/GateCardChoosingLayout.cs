@@ -25,28 +25,31 @@ internal static class GateCardChoosingLayout
     /// <summary>Over the floating texts, under the boot canvas with the currency display and the popups.</summary>
     public const int SortOrder = 30;
 
-    public static readonly Vector2 SlotSize = new(196, 252);
-    public static readonly Vector2 CardSize = new(180, 236);
+    public static readonly Vector2 SlotSize = new(190, 244);
+    public static readonly Vector2 CardSize = new(174, 228);
 
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    // The bottom 100 units are the banner's.
     const float TitleY = -240f;
-    const float GatesTop = -305f, GatesSlotY = -470f, GatesChipY = -634f, GatesBottom = -690f;
-    const float CardsTop = -735f, CardsRow1Y = -895f, CardsRow2Y = -1165f, CardsBottom = -1320f;
-    const float BoostersTop = -1355f, BoostersY = -1505f, BoostersBottom = -1655f;
-    const float ButtonsY = -1790f;
+    const float GatesTop = -300f, GatesSlotY = -435f, GatesChipY = -597f, GatesBottom = -645f;
+    const float CardsTop = -685f, CardsRow1Y = -828f, CardsRow2Y = -1086f, CardsBottom = -1235f;
+    const float BoostersTop = -1272f, BoostersY = -1412f, BoostersBottom = -1560f;
+    const float ButtonsY = -1675f;
     const float PanelWidth = 1010f;
-    static readonly float[] GateXs = [-354f, -118f, 118f, 354f];
+    static readonly float[] GateXs = [-348f, -116f, 116f, 348f];
     static readonly float[] ColumnXs = [-250f, 0f, 250f];
-    static readonly Vector2 ButtonSize = new(440, 168);
+    static readonly Vector2 ButtonSize = new(440, 160);
 
+    /// <summary>Denser than the other screens' dimming: the cards, not the world, hold the eye here.</summary>
+    static readonly Color Backdrop = new(0.05f, 0.07f, 0.18f, 0.84f);
     static readonly Color PanelFace = new(1f, 1f, 1f, 0.16f);
-    static readonly Color SlotWell = new(0.05f, 0.07f, 0.2f, 0.42f);
+    static readonly Color SlotWell = new(0.04f, 0.06f, 0.2f, 0.72f);
     static readonly Color SlotEdge = new(1f, 1f, 1f, 0.22f);
     static readonly Color Highlight = Color.FromBytes(255, 232, 110);
+    static readonly Color HighlightWell = Color.FromBytes(92, 88, 80, 235);
     static readonly Color LockShade = new(0.04f, 0.05f, 0.14f, 0.78f);
-    static readonly Color MergeGlow = Color.FromBytes(255, 244, 150);
     static readonly Color TabFace = Color.FromBytes(58, 72, 150);
 
     static readonly (string Name, Color Color, Sprite Icon)[] Gates =
@@ -54,7 +57,7 @@ internal static class GateCardChoosingLayout
         ("CLONE", Color.FromBytes(64, 156, 255), SpriteLibrary.Bolt),
         ("DAMAGE", Color.FromBytes(240, 72, 80), SpriteLibrary.Star),
         ("COINS", Color.FromBytes(255, 176, 32), SpriteLibrary.Coin),
-        ("BOOSTER", Color.FromBytes(150, 96, 240), GateCardSprites.Bomb),
+        ("BOOSTER", Color.FromBytes(150, 96, 240), ScreenSprites.Bomb),
     ];
 
     /// <summary>Where the named things are, from the top centre of the frame: the tutorial points at these.</summary>
@@ -76,12 +79,12 @@ internal static class GateCardChoosingLayout
         var screen = ScreenKit.FullScreen(ScreenName, root.Transform);
         manager.gateCardChoosingUI_Gobj = screen;
 
-        var backdrop = Ui.Panel("Backdrop", screen.Transform, ScreenKit.Backdrop);
+        var backdrop = Ui.Panel("Backdrop", screen.Transform, Backdrop);
         backdrop.GetComponent<UIRect>()!.CoverWindow();
         // The joystick under the screen must not start from a press meant for a card.
         ScreenKit.TakePresses(backdrop);
 
-        var title = ScreenKit.Title("Title", screen.Transform, "CHOOSE YOUR GATES", 84, Top, new Vector2(1000, 110), new Vector2(0, TitleY));
+        var title = ScreenKit.Title("Title", screen.Transform, "CHOOSE YOUR GATES", 80, Top, new Vector2(1000, 100), new Vector2(0, TitleY));
         title.Color = ScreenKit.Gold;
 
         var gatesPanel = Panel("GatesPanel", screen.Transform, GatesTop, GatesBottom);
@@ -135,17 +138,17 @@ internal static class GateCardChoosingLayout
 
         manager.Tutorial = GateCardTutorialLayout.Build(screen.Transform);
 
-        // Last, so the dragged card draws over the screen and the hand; its own canvas sorts it over the screen's.
-        var drag = ScreenKit.FullScreen("DragLayer", root.Transform);
-        drag.AddComponent<Canvas>().SortOrder = SortOrder + 1;
-        choosing.canvas = drag.GetComponent<Canvas>();
-
         var picked = ScreenKit.Feedback("CardPickedFeedback", root.Transform);
         picked.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.45f, PitchMin = 1.2f, PitchMax = 1.3f });
         choosing.uiGardCardChoosen_FB = picked;
         var placed = ScreenKit.Feedback("CardPlacedFeedback", root.Transform);
         placed.Add(new SoundStep { Clip = SoundLibrary.Pop, Volume = 0.55f, PitchMin = 0.9f, PitchMax = 1f });
         choosing.uiGardCardPlaced_FB = placed;
+
+        // Last, so the dragged card draws over the screen and the hand; its own canvas sorts it over the screen's.
+        var drag = ScreenKit.FullScreen("DragLayer", root.Transform);
+        drag.AddComponent<Canvas>().SortOrder = SortOrder + 1;
+        choosing.canvas = drag.GetComponent<Canvas>();
 
         screen.SetActive(false);
     }
@@ -180,7 +183,7 @@ internal static class GateCardChoosingLayout
         var image = chip.GetComponent<UIImage>()!;
         image.SliceScale = 58f / SpriteLibrary.Pill.Height;
         image.RaycastTarget = false;
-        ScreenKit.Icon("Icon", chip.Transform, GateCardSprites.CardIcon, new Vector2(0, 0.5f), 78, new Vector2(26, 2));
+        ScreenKit.Icon("Icon", chip.Transform, ScreenSprites.CardIcon, new Vector2(0, 0.5f), 78, new Vector2(26, 2));
         var count = ScreenKit.Label("Count", chip.Transform, "0", 40, ScreenKit.CardInk, Centre, new Vector2(90, 54), new Vector2(26, 0));
         return count;
     }
@@ -220,12 +223,13 @@ internal static class GateCardChoosingLayout
         inner.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-18, -18);
         inner.GetComponent<UIImage>()!.RaycastTarget = false;
 
-        var glow = Ui.RoundedPanel("Highlight", obj.Transform, Highlight.WithAlpha(0.85f), 0.8f);
-        glow.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(16, 16);
+        // A bright rim round a lit well: the slot reads as the place the card will land.
+        var glow = Ui.RoundedPanel("Highlight", obj.Transform, Highlight, 0.8f);
+        glow.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(14, 14);
         glow.GetComponent<UIImage>()!.RaycastTarget = false;
-        var glowInner = Ui.RoundedPanel("Inner", glow.Transform, Highlight.WithAlpha(0.3f), 0.7f);
-        glowInner.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-22, -22);
-        glowInner.GetComponent<UIImage>()!.RaycastTarget = false;
+        var glowWell = Ui.RoundedPanel("Well", glow.Transform, HighlightWell, 0.66f);
+        glowWell.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-24, -24);
+        glowWell.GetComponent<UIImage>()!.RaycastTarget = false;
         glow.SetActive(false);
         slot.highlight_Gobj = glow;
 
@@ -246,32 +250,38 @@ internal static class GateCardChoosingLayout
         var overlay = Ui.RoundedPanel("Locked", parent, LockShade, 0.7f);
         overlay.GetComponent<UIRect>()!.Fill();
         overlay.GetComponent<UIImage>()!.RaycastTarget = false;
-        var padlock = ScreenKit.Icon("Padlock", overlay.Transform, GateCardSprites.Padlock, Centre, 110, new Vector2(0, 30));
+        var padlock = ScreenKit.Icon("Padlock", overlay.Transform, ScreenSprites.Padlock, Centre, 110, new Vector2(0, 30));
         label = ScreenKit.Title("UnlockLevel", overlay.Transform, UIGateCardUnlock.LabelFor(level), 30, Centre, new Vector2(170, 76), new Vector2(0, -70));
         label.Color = ScreenKit.SoftText;
         return (overlay, padlock);
     }
 
     /// <summary>The lock shakes, then pops open and the slot or card punches.</summary>
-    internal static (FeedbackPlayer Shake, FeedbackPlayer Pop) UnlockFeedbacks(SceneObject owner, SceneObject overlay, SceneObject padlock)
+    static (FeedbackPlayer Shake, FeedbackPlayer Pop) UnlockFeedbacks(SceneObject owner, SceneObject overlay, SceneObject padlock)
     {
         var shake = ScreenKit.Feedback("UnlockShakeFeedback", owner.Transform);
         shake.UseUnscaledTime = true;
         shake.Add(new PositionShakeStep { Target = padlock.Transform, Amplitude = new Vector3(9f, 4f, 0f), Duration = 0.6f, Frequency = 22f });
         shake.Add(new ScalePunchStep { Target = padlock.Transform, Amount = new Vector3(0.18f), Duration = 0.6f });
         shake.Add(new SoundStep { Clip = SoundLibrary.Clang, Volume = 0.4f, PitchMin = 1.3f, PitchMax = 1.4f });
+        return (shake, UnlockPop(owner, overlay));
+    }
+
+    /// <summary>The lock's cover goes with a chime and its owner punches.</summary>
+    internal static FeedbackPlayer UnlockPop(SceneObject owner, SceneObject overlay)
+    {
         var pop = ScreenKit.Feedback("UnlockPopFeedback", owner.Transform);
         pop.UseUnscaledTime = true;
         pop.Add(new SetActiveStep { Target = overlay, Value = false });
         pop.Add(new ScalePunchStep { Target = owner.Transform, Amount = new Vector3(0.16f), Duration = 0.35f });
         pop.Add(new SoundStep { Clip = SoundLibrary.GatePassChime, Volume = 0.5f, PitchMin = 1.1f, PitchMax = 1.2f });
-        return (shake, pop);
+        return pop;
     }
 
     static void Buttons(Transform screen, GateCardManager manager)
     {
         // Always pressable: a press without the coins is where the coins offer comes; the grey face says so.
-        var add = ColouredButton(AddCardButtonName, screen, AddCardAt, GateCardSprites.OrangeButton);
+        var add = ColouredButton(AddCardButtonName, screen, AddCardAt, ScreenSprites.OrangeButton);
         var addCaption = ScreenKit.Title("Caption", add.Transform, "+1 CARD", 58, new Vector2(0.5f, 1f), new Vector2(380, 70), new Vector2(0, -50));
         addCaption.Color = Color.White;
         var price = ScreenKit.Box("Price", add.Transform, Centre, new Vector2(300, 64), new Vector2(0, -30));
@@ -280,17 +290,17 @@ internal static class GateCardChoosingLayout
         priceText.Color = Color.White;
         manager.currencyRequiredToAddCard_Text = priceText;
         manager.addCardButton = add;
-        manager.addCard_ButtonChangeImage = ChangeImage(add, GateCardSprites.OrangeButton);
+        manager.addCard_ButtonChangeImage = ChangeImage(add, ScreenSprites.OrangeButton);
         add.OnClick.Add(manager, static m => m.AddCardButton());
 
-        var use = ColouredButton(UseButtonName, screen, UseAt, GateCardSprites.GreenButton);
-        use.NormalSprite = GateCardSprites.GreenButton;
-        use.DisabledSprite = GateCardSprites.GreyButton;
+        var use = ColouredButton(UseButtonName, screen, UseAt, ScreenSprites.GreenButton);
+        use.NormalSprite = ScreenSprites.GreenButton;
+        use.DisabledSprite = ScreenSprites.GreyButton;
         var useCaption = ScreenKit.Title("Caption", use.Transform, "USE", 84, Centre, new Vector2(300, 110), new Vector2(-30, 8));
         useCaption.Color = Color.White;
         ScreenKit.Icon("Check", use.Transform, SpriteLibrary.Check, new Vector2(1, 0.5f), 84, new Vector2(-90, 8));
         manager.useButton = use;
-        manager.use_ButtonChangeImage = ChangeImage(use, GateCardSprites.GreenButton);
+        manager.use_ButtonChangeImage = ChangeImage(use, ScreenSprites.GreenButton);
         use.OnClick.Add(manager, static m => m.UseButton());
         use.Interactable = false;
 
@@ -324,7 +334,7 @@ internal static class GateCardChoosingLayout
         var change = button.SceneObject.AddComponent<ButtonChangeImage>();
         change.button = button;
         change.normal_Image_Sprite = normal;
-        change.greyed_Image_Sprite = GateCardSprites.GreyButton;
+        change.greyed_Image_Sprite = ScreenSprites.GreyButton;
         return change;
     }
 
@@ -340,7 +350,7 @@ internal static class GateCardChoosingLayout
         var image = panel.GetComponent<UIImage>()!;
         image.SliceScale = 96f / SpriteLibrary.Pill.Height;
         image.RaycastTarget = false;
-        ScreenKit.Icon("Icon", panel.Transform, GateCardSprites.CardIcon, new Vector2(0, 0.5f), 118, new Vector2(34, 4));
+        ScreenKit.Icon("Icon", panel.Transform, ScreenSprites.CardIcon, new Vector2(0, 0.5f), 118, new Vector2(34, 4));
         var count = ScreenKit.Title("Count", panel.Transform, "0", 58, Centre, new Vector2(110, 90), new Vector2(40, 2));
         count.Color = Color.White;
         manager.collectedCardsUI_Gobj = panel;

@@ -13,9 +13,9 @@ internal static class GateCardTemplates
     public readonly record struct BoosterKind(string Name, string Label, MultiplierGateType Type, int UnlockLevel, Sprite Icon, Color Face, string BuyButton);
 
     public static readonly BoosterKind Bomb = new("BombCard", "BOMB", MultiplierGateType.CartoonBomb, GateCardValues.BombUnlockLevel,
-        GateCardSprites.Bomb, Color.FromBytes(255, 132, 76), "BombBoosterBuy");
+        ScreenSprites.Bomb, Color.FromBytes(255, 132, 76), "BombBoosterBuy");
     public static readonly BoosterKind PiggyBank = new("PiggyBankCard", "PIGGY", MultiplierGateType.PiggyBank, GateCardValues.PiggyBankUnlockLevel,
-        GateCardSprites.Piggy, Color.FromBytes(110, 196, 255), "PiggyBoosterBuy");
+        ScreenSprites.Piggy, Color.FromBytes(110, 196, 255), "PiggyBoosterBuy");
     public static readonly BoosterKind Pixels = new("PixelsCard", "PIXELS", MultiplierGateType.Pixels, GateCardValues.PixelsUnlockLevel,
         ScreenSprites.Pixel, Color.FromBytes(70, 206, 190), "PixelsBoosterBuy");
 
@@ -45,8 +45,8 @@ internal static class GateCardTemplates
         mergeable.levelValue_text = level;
 
         var stars = ScreenKit.Box("Stars", t, new Vector2(0.5f, 0f), new Vector2(132, 44), new Vector2(0, 36));
-        ScreenKit.Icon("Back", stars.Transform, GateCardSprites.Stars, Centre, 132, default, StarBack).GetComponent<UIRect>()!.SizeDelta = new Vector2(132, 44);
-        var fill = ScreenKit.Icon("Fill", stars.Transform, GateCardSprites.Stars, Centre, 132, default, ScreenKit.Gold);
+        ScreenKit.Icon("Back", stars.Transform, ScreenSprites.Stars, Centre, 132, default, StarBack).GetComponent<UIRect>()!.SizeDelta = new Vector2(132, 44);
+        var fill = ScreenKit.Icon("Fill", stars.Transform, ScreenSprites.Stars, Centre, 132, default, ScreenKit.Gold);
         fill.GetComponent<UIRect>()!.SizeDelta = new Vector2(132, 44);
         var fillImage = fill.GetComponent<UIImage>()!;
         fillImage.PreserveAspect = false;
@@ -98,9 +98,9 @@ internal static class GateCardTemplates
         booster.shineUI_Gobj = shine;
 
         ScreenKit.Title("Name", t, kind.Label, 34, new Vector2(0.5f, 1f), new Vector2(160, 44), new Vector2(0, -32)).Color = Color.White;
-        ScreenKit.Icon("Icon", t, kind.Icon, Centre, 118, new Vector2(0, 10));
+        ScreenKit.Icon("Icon", t, kind.Icon, Centre, 108, new Vector2(0, 14));
 
-        var normal = Ui.Image("PriceButton", t, GateCardSprites.BlueButton, Color.White);
+        var normal = Ui.Image("PriceButton", t, ScreenSprites.BlueButton, Color.White);
         Ui.Place(normal, new Vector2(0.5f, 0f), new Vector2(150, 64), new Vector2(0, 40));
         normal.GetComponent<UIImage>()!.SliceScale = 0.4f;
         normal.GetComponent<UIImage>()!.RaycastTarget = false;
@@ -112,7 +112,7 @@ internal static class GateCardTemplates
         booster.buttonNormal = normal;
         normal.SetActive(false);
 
-        var free = Ui.Image("FreeButton", t, GateCardSprites.GreenButton, Color.White);
+        var free = Ui.Image("FreeButton", t, ScreenSprites.GreenButton, Color.White);
         Ui.Place(free, new Vector2(0.5f, 0f), new Vector2(150, 64), new Vector2(0, 40));
         free.GetComponent<UIImage>()!.SliceScale = 0.4f;
         free.GetComponent<UIImage>()!.RaycastTarget = false;
@@ -128,8 +128,8 @@ internal static class GateCardTemplates
         button.OnClick.Add(booster, static b => b.OnButtonClickableClicked());
         var change = clickable.AddComponent<ButtonChangeImage>();
         change.button = button;
-        change.normal_Image_Sprite = GateCardSprites.BlueButton;
-        change.greyed_Image_Sprite = GateCardSprites.GreyButton;
+        change.normal_Image_Sprite = ScreenSprites.BlueButton;
+        change.greyed_Image_Sprite = ScreenSprites.GreyButton;
         booster.buttonChangeImage_normal_ref = change;
         booster.buttonClickable = clickable;
         clickable.SetActive(false);
@@ -140,13 +140,12 @@ internal static class GateCardTemplates
         available.Add(new SoundStep { Clip = SoundLibrary.CoinPickup, Volume = 0.5f, PitchMin = 1.1f, PitchMax = 1.15f });
         booster.boosterCardAvailable_FB = available;
 
-        var (overlay, padlock) = GateCardChoosingLayout.LockOverlay(t, kind.UnlockLevel, out var label);
+        var (overlay, _) = GateCardChoosingLayout.LockOverlay(t, kind.UnlockLevel, out var label);
         overlay.GetComponent<UIRect>()!.SizeDelta = new Vector2(-8, -8);
         unlock.lockedUI_Gobj = overlay;
         unlock.unlockLevel_Text = label;
         // The lock breaks and goes first; a moment later the card is open and bounces.
-        var (_, pop) = GateCardChoosingLayout.UnlockFeedbacks(obj, overlay, padlock);
-        unlock.unlockedBroken_FB = pop;
+        unlock.unlockedBroken_FB = GateCardChoosingLayout.UnlockPop(obj, overlay);
         var opened = ScreenKit.Feedback("UnlockedFeedback", t);
         opened.UseUnscaledTime = true;
         opened.Add(new ScalePunchStep { Target = t, Amount = new Vector3(0.12f), Duration = 0.3f });
@@ -208,7 +207,7 @@ internal static class GateCardTemplates
         var wrong = Ui.RoundedPanel("WrongSlot", obj.Transform, WrongShade, 0.56f);
         wrong.GetComponent<UIRect>()!.Fill().SizeDelta = new Vector2(-12, -12);
         wrong.GetComponent<UIImage>()!.RaycastTarget = false;
-        ScreenKit.Icon("Cross", wrong.Transform, GateCardSprites.Cross, Centre, 96);
+        ScreenKit.Icon("Cross", wrong.Transform, ScreenSprites.Cross, Centre, 96);
         wrong.SetActive(false);
         card.wrongSlot_Indicator_Gobj = wrong;
     }

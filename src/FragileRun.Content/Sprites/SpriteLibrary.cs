@@ -78,7 +78,7 @@ public static class SpriteLibrary
         Shield, ScreenSprites.BrokenBottle, Star, Heart,
         Panel, Button, Shadow, BarFill, Ring, Bolt, Check, Restart, Play, ScreenSprites.Sunburst, ScreenSprites.Glow,
         ..ItemIcons.All,
-        ..GateCardSprites.All,
+        ..ScreenSprites.CardScreenPictures,
     ];
 
     static Color Hex(uint rgb, float alpha = 1f) =>

@@ -191,8 +191,9 @@ public sealed partial class TrackSegments
     }
 
     /// <summary>
-    /// The gates the finale spawns from placed cards, kept switched off under the segment: clone, damage and coins.
-    /// The booster gates (cartoon bomb, piggy bank) are left out until their cards exist.
+    /// The gates the finale spawns from placed cards, kept switched off under the segment: clone, damage and coins,
+    /// and the booster gates that turn what rolls through into a cartoon bomb or a piggy bank. The pixels gate is
+    /// there for its card, though no slot spawns it yet.
     /// </summary>
     void CardGateTemplates(SceneObject root, LevelEndStatueBreaking finale)
     {
@@ -204,8 +205,17 @@ public sealed partial class TrackSegments
             gate.SceneObject.SetActive(false);
             return gate;
         }
+        MultiplierGate Booster(string name, MultiplierGateType type)
+        {
+            var gate = gateModels.Booster(templates, name, Vector3.Zero, type, width: StatueFinaleValues.CardGateWidth);
+            gate.SceneObject.SetActive(false);
+            return gate;
+        }
         finale.cloneGatePrefab = Template("CloneGateTemplate", MultiplierGateType.Clone, StatueFinaleValues.CloneGateValue);
         finale.damageGatePrefab = Template("DamageGateTemplate", MultiplierGateType.Damage, StatueFinaleValues.DamageGateValue);
         finale.currencyGatePrefab = Template("CurrencyGateTemplate", MultiplierGateType.Currency, StatueFinaleValues.CurrencyGateValue);
+        finale.cartoonBombGatePrefab = Booster("CartoonBombGateTemplate", MultiplierGateType.CartoonBomb);
+        finale.piggyBankGatePrefab = Booster("PiggyBankGateTemplate", MultiplierGateType.PiggyBank);
+        finale.pixelsGatePrefab = Booster("PixelsGateTemplate", MultiplierGateType.Pixels);
     }
 }

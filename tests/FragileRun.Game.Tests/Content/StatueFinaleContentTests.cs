@@ -196,6 +196,9 @@ public sealed class StatueFinaleContentTests
             (Finale.cloneGatePrefab, MultiplierGateType.Clone),
             (Finale.damageGatePrefab, MultiplierGateType.Damage),
             (Finale.currencyGatePrefab, MultiplierGateType.Currency),
+            (Finale.cartoonBombGatePrefab, MultiplierGateType.CartoonBomb),
+            (Finale.piggyBankGatePrefab, MultiplierGateType.PiggyBank),
+            (Finale.pixelsGatePrefab, MultiplierGateType.Pixels),
         };
         foreach (var (gate, type) in templates)
         {
@@ -207,8 +210,6 @@ public sealed class StatueFinaleContentTests
             float width = ((BoxCollider)gate.collider!).Size.X * 0.7f;
             Assert.InRange(width, StatueFinaleValues.LaneWidth - 0.3f, StatueFinaleValues.LaneWidth);
         }
-        Assert.Null(Finale.cartoonBombGatePrefab);
-        Assert.Null(Finale.piggyBankGatePrefab);
     }
 
     [Fact]

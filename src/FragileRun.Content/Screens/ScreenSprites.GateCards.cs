@@ -7,14 +7,14 @@ namespace FragileRun.Content;
 /// Pictures of the card choosing screen: coloured button faces (the button swaps whole pictures, so each carries
 /// its colour), the padlock, the boosters' bomb and piggy bank, a small card for the counters, and a cross.
 /// </summary>
-internal static class GateCardSprites
+internal static partial class ScreenSprites
 {
     static readonly SpriteBorder ButtonBorder = new(44, 58, 44, 44);
 
-    public static Sprite GreenButton { get; } = SpriteCanvas.Deferred("GreenButton", 128, 144, c => PaintButton(c, 0x7FE05A, 0x4DBA38, 0x2F8A26), ButtonBorder);
-    public static Sprite OrangeButton { get; } = SpriteCanvas.Deferred("OrangeButton", 128, 144, c => PaintButton(c, 0xFFC04A, 0xFF9420, 0xC86410), ButtonBorder);
-    public static Sprite BlueButton { get; } = SpriteCanvas.Deferred("BlueButton", 128, 144, c => PaintButton(c, 0x6CC4FF, 0x3C8EF5, 0x2860B8), ButtonBorder);
-    public static Sprite GreyButton { get; } = SpriteCanvas.Deferred("GreyButton", 128, 144, c => PaintButton(c, 0xC4CAD6, 0xA3AAB8, 0x767D8C), ButtonBorder);
+    public static Sprite GreenButton { get; } = SpriteCanvas.Deferred("GreenButton", 128, 144, c => PaintCardButton(c, 0x7FE05A, 0x4DBA38, 0x2F8A26), ButtonBorder);
+    public static Sprite OrangeButton { get; } = SpriteCanvas.Deferred("OrangeButton", 128, 144, c => PaintCardButton(c, 0xFFC04A, 0xFF9420, 0xC86410), ButtonBorder);
+    public static Sprite BlueButton { get; } = SpriteCanvas.Deferred("BlueButton", 128, 144, c => PaintCardButton(c, 0x6CC4FF, 0x3C8EF5, 0x2860B8), ButtonBorder);
+    public static Sprite GreyButton { get; } = SpriteCanvas.Deferred("GreyButton", 128, 144, c => PaintCardButton(c, 0xC4CAD6, 0xA3AAB8, 0x767D8C), ButtonBorder);
     /// <summary>A gold padlock with a dark outline.</summary>
     public static Sprite Padlock { get; } = SpriteCanvas.Deferred("Padlock", 256, 256, PaintPadlock);
     /// <summary>A round cartoon bomb with a lit fuse.</summary>
@@ -26,18 +26,15 @@ internal static class GateCardSprites
     /// <summary>A red cross on a white disc: this card does not go here.</summary>
     public static Sprite Cross { get; } = SpriteCanvas.Deferred("Cross", 256, 256, PaintCross);
     /// <summary>Three white stars in a row, to be tinted and filled horizontally.</summary>
-    public static Sprite Stars { get; } = SpriteCanvas.Deferred("Stars", 384, 128, PaintStars);
+    public static Sprite Stars { get; } = SpriteCanvas.Deferred("Stars", 384, 128, PaintStarRow);
 
-    public static IReadOnlyList<Sprite> All { get; } =
+    /// <summary>This file's pictures, for the library's list of what to paint ahead.</summary>
+    public static IReadOnlyList<Sprite> CardScreenPictures { get; } =
         [GreenButton, OrangeButton, BlueButton, GreyButton, Padlock, Bomb, Piggy, CardIcon, Cross, Stars];
 
-    static readonly Vector2 Mid = new(50, 50);
     static readonly Color Ink = Hex(0x26304A);
 
-    static Color Hex(uint rgb, float alpha = 1f) =>
-        Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb).WithAlpha(alpha);
-
-    static void PaintButton(SpriteCanvas c, uint top, uint bottom, uint lip)
+    static void PaintCardButton(SpriteCanvas c, uint top, uint bottom, uint lip)
     {
         // The same shape as the library's button: 100 by 112.5 units, the lip the bottom 9.
         c.Fill(p => Sdf.RoundedBox(p, new Vector2(50, 56.25f), new Vector2(50, 56.25f), 29f), Hex(lip));
@@ -119,7 +116,7 @@ internal static class GateCardSprites
         c.Fill(X, Hex(0xF04450));
     }
 
-    static void PaintStars(SpriteCanvas c)
+    static void PaintStarRow(SpriteCanvas c)
     {
         // 100 by 33.3 units: three stars of the same size, evenly spaced.
         for (int i = 0; i < 3; i++)
