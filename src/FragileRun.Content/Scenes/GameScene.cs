@@ -50,8 +50,8 @@ public static class GameScene
 
         var cards = scene.CreateObject("GateCardManager");
         var cardManager = cards.AddComponent<GateCardManager>();
-        GateCardChoosingLayout.Build(scene, cardManager);
         GateCardChoosingLayout.BuildCollectedPanel(scene, cardManager);
+        GateCardChoosingLayout.Build(scene, cardManager);
 
         SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels, cardManager));
     }

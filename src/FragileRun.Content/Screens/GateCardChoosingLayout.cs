@@ -150,6 +150,17 @@ internal static class GateCardChoosingLayout
         drag.AddComponent<Canvas>().SortOrder = SortOrder + 1;
         choosing.canvas = drag.GetComponent<Canvas>();
 
+        // Each showing: the run's counter under the title goes (the screen has its own), and the panels settle in.
+        var entrance = screen.AddComponent<FeedbackPlayer>();
+        entrance.UseUnscaledTime = true;
+        if (manager.collectedCardsUI_Gobj != null) entrance.Add(new SetActiveStep { Target = manager.collectedCardsUI_Gobj, Value = false });
+        entrance.Add(new ScalePunchStep { Target = title.Transform, Amount = new Vector3(0.14f), Duration = 0.4f });
+        entrance.Add(new ScalePunchStep { Target = gatesPanel.Transform, Amount = new Vector3(0.05f), Duration = 0.3f, Delay = 0.05f });
+        entrance.Add(new ScalePunchStep { Target = cardsPanel.Transform, Amount = new Vector3(0.05f), Duration = 0.3f, Delay = 0.1f });
+        entrance.Add(new ScalePunchStep { Target = boostersPanel.Transform, Amount = new Vector3(0.05f), Duration = 0.3f, Delay = 0.15f });
+        entrance.Add(new SoundStep { Clip = SoundLibrary.Whoosh, Volume = 0.45f, PitchMin = 1.1f, PitchMax = 1.15f });
+        screen.AddComponent<ScreenIntro>().entrance = entrance;
+
         screen.SetActive(false);
     }
 

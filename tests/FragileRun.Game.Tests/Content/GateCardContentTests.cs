@@ -218,12 +218,17 @@ public sealed class GateCardContentTests
     }
 
     [Fact]
-    public void On_the_shown_screen_each_slot_and_button_is_the_first_thing_under_its_centre()
+    public void The_shown_screen_takes_down_the_run_counter_and_each_slot_and_button_is_the_first_thing_under_its_centre()
     {
         using var game = BootAtLevel(20);
         game.RunSeconds(0.5);
+        // The run's counter sits where the screen's title goes; the screen takes it down.
+        var counter = GateCardManager.Instance.collectedCardsUI_Gobj!;
+        counter.SetActive(true);
         game.Find<PlayerStatueBreaker>()!.ChangeState(PlayerStatueBreakerState.ChooseGates);
         game.RunUntil(() => game.IsShown("GateCardChoosingScreen"), 2);
+        game.RunFrames(1);
+        Assert.False(counter.ActiveSelf);
         // Past the slots' unlock steps and the boosters' opening.
         game.RunSeconds(2.5);
 

@@ -47,8 +47,12 @@ public sealed class GateCardScreenLook : IWindowScenario
             OnFrame = (h, rt) =>
             {
                 var breaker = rt.Scenes.FindFirst<PlayerStatueBreaker>();
-                if (breaker == null || rt.Scenes.ActiveScene?.Name != "Game" || h.FrameCount < 120) return true;
+                if (breaker == null || rt.Scenes.ActiveScene?.Name != "Game") return true;
                 long f = h.FrameCount;
+                // The run's card counter, as a regular level shows it over play.
+                if (f == 90 && level == 1) GateCardManager.Instance.collectedCardsUI_Gobj!.SetActive(true);
+                if (f == 100 && level == 1) context.Screenshot(h, $"gatecards-{tag}-counter.png", seen.Shots);
+                if (f < 120) return true;
                 if (openedAt < 0)
                 {
                     CurrencyManager.Instance.AddCurrencyCollected(60);
@@ -69,7 +73,17 @@ public sealed class GateCardScreenLook : IWindowScenario
                     m.sourceSlots[1]!.MyGateCard?.GetComponent<UIGateCard>()?.EnableMergeHighlight_Indicator(true);
                 }
                 if (f == openedAt + 215 && level > 1) context.Screenshot(h, $"gatecards-{tag}-hover.png", seen.Shots);
-                return f < openedAt + 216;
+                // The hand half way through a drag loop: from a card to a gate, or a booster to its gate.
+                var tutorial = GateCardManager.Instance.Tutorial!;
+                if (f == openedAt + 220)
+                {
+                    tutorial.SceneObject.SetActive(true);
+                    tutorial.PlayAnimation(level > 1 ? GateCardChooseTutorial.s_PlaceCardBooster : GateCardChooseTutorial.s_PlaceCardSlot1);
+                }
+                if (f == openedAt + 220 + 70) context.Screenshot(h, $"gatecards-{tag}-tutorial-drag.png", seen.Shots);
+                if (f == openedAt + 300) tutorial.PlayAnimation(level > 1 ? GateCardChooseTutorial.s_BoosterBuy : GateCardChooseTutorial.s_MergeCard);
+                if (f == openedAt + 300 + 48) context.Screenshot(h, $"gatecards-{tag}-tutorial-second.png", seen.Shots);
+                return f < openedAt + 350;
             },
         });
     }
