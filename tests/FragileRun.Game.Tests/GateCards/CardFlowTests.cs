@@ -180,17 +180,27 @@ public class CardFlowTests
 
     // The dragged card follows the pointer alone: the flight home does not pull at it.
     [Fact]
-    public void A_placed_card_dragged_again_stays_under_the_pointer()
+    public void A_placed_card_dragged_again_keeps_up_with_a_quick_pointer()
     {
         using var game = Open(level: 2, store: Saved(1));
         game.DragCard("SourceSlot1", "ToFillSlot1");
         var card = game.CardIn("ToFillSlot1")!;
         Assert.Contains(card, game.Find<PlayerUIGateCardChoosing>()!.placingCards);
-        Hold(game, "ToFillSlot1", "CardsTab");
-        game.RunFrames(10);
-        var pointer = game.PivotOf("CardsTab");
-        var at = game.PivotOf(card.SceneObject);
-        Assert.True(Vector2.Distance(pointer, at) < 2f, $"card at {at}, pointer at {pointer}");
+        var from = game.PivotOf("ToFillSlot1");
+        game.Pointer.Down(from.X, from.Y);
+        game.RunFrames(1);
+        // 120 px a frame: within the drag's reach of a frame, but not if the flight home took some back.
+        float step = 120f;
+        Assert.True(step < PlayerUIGateCardChoosing.DragSpeed * GameHarness.FrameTime);
+        for (int i = 1; i <= 4; i++)
+        {
+            var pointer = new Vector2(from.X, from.Y - step * i);
+            game.Pointer.MoveTo(pointer.X, pointer.Y);
+            game.RunFrames(1);
+            var at = game.PivotOf(card.SceneObject);
+            Assert.True(Vector2.Distance(pointer, at) < 1f, $"frame {i}: card at {at}, pointer at {pointer}");
+        }
         Release(game);
+        Assert.Equal(game.PivotOf("ToFillSlot1"), game.PivotOf(card.SceneObject));
     }
 }
