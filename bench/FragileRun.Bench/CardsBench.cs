@@ -13,6 +13,8 @@ namespace FragileRun.Bench;
 public static class CardsBench
 {
     const int Warmup = 120, Frames = 1200;
+    const float CircleStep = 0.05f;
+    static readonly int CircleFrames = (int)MathF.Ceiling(2f * MathF.PI / CircleStep);
 
     public static void Run()
     {
@@ -42,9 +44,10 @@ public static class CardsBench
         game.Pointer.Down(from.X, from.Y);
         Frame();
         int f = 0;
-        var dragging = Measure.Frames(Warmup, Frames, () =>
+        // The warm-up goes eight times round the circle (the runtime settles its code paths over the first thousand frames), so every slot has been crossed before the measured frames.
+        var dragging = Measure.Frames(CircleFrames * 8, Frames, () =>
         {
-            float a = f++ * 0.05f;
+            float a = f++ * CircleStep;
             game.Pointer.MoveTo(from.X + 120f * MathF.Cos(a), from.Y + 160f + 120f * MathF.Sin(a));
             Frame();
         });
