@@ -60,17 +60,20 @@ public static class StatueFinaleValues
     /// the camera over the player their banners stand low in the view and leave the statue clear.
     /// </summary>
     public const float CloneGateZ = StopZ + 5.5f;
-    public const float DamageGateZ = StopZ + 9.5f;
+    public const float DamageGateZ = StopZ + 8.5f;
     /// <summary>The fixed gates stand at the card gates' size, low enough that the statue shows over them.</summary>
     public const float FixedGateScale = 0.7f;
     public const int CloneGateValue = 1;
     public const float DamageGateValue = 10f;
 
-    /// <summary>Where card gates would stand: two arrangements of clone, damage, currency and booster gate, in that order.</summary>
+    /// <summary>
+    /// Where card gates stand: two arrangements of clone, damage, currency and booster gate, in that order, far
+    /// enough apart that their banners' words do not run into each other from the camera over the stack.
+    /// </summary>
     public static readonly float[][] GatePointZ =
     [
-        [StopZ + 12f, StopZ + 14.5f, StopZ + 17f, StopZ + 19.5f],
-        [StopZ + 13f, StopZ + 15.5f, StopZ + 18f, StopZ + 20.5f],
+        [StopZ + 12f, StopZ + 15.5f, StopZ + 19f, StopZ + 22.5f],
+        [StopZ + 12.5f, StopZ + 16f, StopZ + 19.5f, StopZ + 23f],
     ];
 
     /// <summary>Card gates stand at this share of their template's size (the finale's own rule), which fills the lane.</summary>
