@@ -57,6 +57,8 @@ public static class GateCardValues
     public static readonly Color PurpleRarityColor = Color.FromBytes(172, 92, 240);
     public static readonly Color GoldRarityColor = Color.FromBytes(255, 200, 50);
 
+    // The choosing screen only opens at a statue, and statues end every fifth global level; each unlock falls on one
+    // of them, so the player sees the lock break and gets the free booster.
     /// <summary>Source slots 1..6: the first three are open from the start.</summary>
     public static readonly int[] SourceSlotUnlockLevels = [0, 0, 0, 10, 15, 20];
     public const int BombUnlockLevel = 5;

@@ -131,9 +131,9 @@ public sealed class GateCardContentTests
             (m.sourceSlots[1]!, UIGateCardSlotType.Source, GateCardType.Mergeable, 0, "GateCardSlot_Source_1"),
             (m.sourceSlots[2]!, UIGateCardSlotType.Source, GateCardType.Mergeable, 0, "GateCardSlot_Source_2"),
             (m.sourceSlots[3]!, UIGateCardSlotType.Source, GateCardType.Mergeable, 0, "GateCardSlot_Source_3"),
-            (m.sourceSlots[4]!, UIGateCardSlotType.Source, GateCardType.Mergeable, 10, "GateCardSlot_Source_4"),
-            (m.sourceSlots[5]!, UIGateCardSlotType.Source, GateCardType.Mergeable, 15, "GateCardSlot_Source_5"),
-            (m.sourceSlots[6]!, UIGateCardSlotType.Source, GateCardType.Mergeable, 20, "GateCardSlot_Source_6"),
+            (m.sourceSlots[4]!, UIGateCardSlotType.Source, GateCardType.Mergeable, GateCardValues.SourceSlotUnlockLevels[3], "GateCardSlot_Source_4"),
+            (m.sourceSlots[5]!, UIGateCardSlotType.Source, GateCardType.Mergeable, GateCardValues.SourceSlotUnlockLevels[4], "GateCardSlot_Source_5"),
+            (m.sourceSlots[6]!, UIGateCardSlotType.Source, GateCardType.Mergeable, GateCardValues.SourceSlotUnlockLevels[5], "GateCardSlot_Source_6"),
             (m.boosterSourceSlots[1]!, UIGateCardSlotType.Source, GateCardType.Booster, 0, ""),
             (m.boosterSourceSlots[2]!, UIGateCardSlotType.Source, GateCardType.Booster, 0, ""),
             (m.boosterSourceSlots[3]!, UIGateCardSlotType.Source, GateCardType.Booster, 0, ""),
@@ -176,9 +176,9 @@ public sealed class GateCardContentTests
 
         (UIGateCard Template, MultiplierGateType Type, int Unlock, string Buy)[] boosters =
         [
-            (m.bombCardBoosterPrefab!, MultiplierGateType.CartoonBomb, 5, "BombBoosterBuy"),
-            (m.piggyBankCardBoosterPrefab!, MultiplierGateType.PiggyBank, 10, "PiggyBoosterBuy"),
-            (m.pixelsCardBoosterPrefab!, MultiplierGateType.Pixels, 15, "PixelsBoosterBuy"),
+            (m.bombCardBoosterPrefab!, MultiplierGateType.CartoonBomb, GateCardValues.BombUnlockLevel, "BombBoosterBuy"),
+            (m.piggyBankCardBoosterPrefab!, MultiplierGateType.PiggyBank, GateCardValues.PiggyBankUnlockLevel, "PiggyBoosterBuy"),
+            (m.pixelsCardBoosterPrefab!, MultiplierGateType.Pixels, GateCardValues.PixelsUnlockLevel, "PixelsBoosterBuy"),
         ];
         Assert.Equal([GateCardValues.BombUnlockLevel, GateCardValues.PiggyBankUnlockLevel, GateCardValues.PixelsUnlockLevel], boosters.Select(b => b.Unlock));
         foreach (var (template, type, unlockLevel, buy) in boosters)

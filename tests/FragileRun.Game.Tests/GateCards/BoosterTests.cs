@@ -120,7 +120,7 @@ public class BoosterTests
     [Fact]
     public void Below_their_level_boosters_show_their_lock_and_level_and_no_buy_button()
     {
-        using var game = Open(4, gems: 100);
+        using var game = Open(GateCardValues.BombUnlockLevel - 1, gems: 100);
         Settle(game);
         foreach (var (type, level) in new[]
                  {

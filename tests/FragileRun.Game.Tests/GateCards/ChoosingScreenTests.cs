@@ -289,16 +289,16 @@ public class ChoosingScreenTests
 
     // ----- locks, saving and restoring -----
 
-    // the global level, the slot's state at opening, at 1.9 s and at 2.1 s (the slot opens at 10)
+    // the global level against the slot's own (source slot 4), the slot's state at opening, at 1.9 s and at 2.1 s
     [Theory]
-    [InlineData(9, UIGateCardSlotState.Locked, UIGateCardSlotState.Locked, UIGateCardSlotState.Locked)]
-    [InlineData(10, UIGateCardSlotState.none, UIGateCardSlotState.none, UIGateCardSlotState.Empty)]
-    [InlineData(11, UIGateCardSlotState.Empty, UIGateCardSlotState.Empty, UIGateCardSlotState.Empty)]
+    [InlineData(-1, UIGateCardSlotState.Locked, UIGateCardSlotState.Locked, UIGateCardSlotState.Locked)]
+    [InlineData(0, UIGateCardSlotState.none, UIGateCardSlotState.none, UIGateCardSlotState.Empty)]
+    [InlineData(1, UIGateCardSlotState.Empty, UIGateCardSlotState.Empty, UIGateCardSlotState.Empty)]
     public void A_slot_is_locked_below_its_level_breaks_open_over_two_seconds_at_it_and_is_open_above(
-        int level, UIGateCardSlotState atOnce, UIGateCardSlotState before, UIGateCardSlotState after)
+        int fromUnlock, UIGateCardSlotState atOnce, UIGateCardSlotState before, UIGateCardSlotState after)
     {
-        Assert.Equal(10, GateCardValues.SourceSlotUnlockLevels[3]);
-        using var game = GameHarness.Boot(s => s.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, level));
+        int unlock = GateCardValues.SourceSlotUnlockLevels[3];
+        using var game = GameHarness.Boot(s => s.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, unlock + fromUnlock));
         game.StartRun();
         StatueRig.EnterFinish(game);
         game.RunUntil(game.ChoosingShown, 2);
@@ -307,10 +307,10 @@ public class ChoosingScreenTests
         Assert.Equal(atOnce, slot.State);
         StatueRig.RunTo(game, shown, 1.9);
         Assert.Equal(before, slot.State);
-        Assert.Equal(level >= 11 ? false : true, slot.lockedUI_Gobj!.ActiveSelf);
+        Assert.Equal(fromUnlock <= 0, slot.lockedUI_Gobj!.ActiveSelf);
         StatueRig.RunTo(game, shown, 2.1);
         Assert.Equal(after, slot.State);
-        Assert.Equal(level < 10, slot.lockedUI_Gobj.ActiveSelf);
+        Assert.Equal(fromUnlock < 0, slot.lockedUI_Gobj.ActiveSelf);
     }
 
     [Fact]

@@ -7,11 +7,11 @@ using FragileRun.Game;
 namespace FragileRun.WindowRunner.Scenarios;
 
 /// <summary>
-/// The gate cards at a real statue finale, in a portrait and a wide window, on a level cut down to a short flat run:
-/// a level-ten player with coins, gems and three won cards reaches the finish, the cards are dealt, one is dragged
-/// onto another through the X server's pointer (held half-way for a shot) and merges, the merged card goes to the
-/// clone slot, the third won card to the coin slot, the bomb is bought and placed, Use is pressed and the gates stand on
-/// the lane. A level-four player's screen shows the boosters locked.
+/// The gate cards at a real statue finale, in a portrait and a wide window, on a level cut down to a short flat run.
+/// A player at the piggy bank's unlock level, with coins, gems and three won cards, reaches the finish; the cards are
+/// dealt, one is dragged onto another through the X server's pointer (held half-way for a shot) and merges, the merged
+/// card goes to the clone slot, the third won card to the coin slot, the bomb is bought and placed, Use is pressed and
+/// the gates stand on the lane. One level below the bomb's, the screen shows the boosters locked.
 /// </summary>
 public sealed class GateCardsLook : IWindowScenario
 {
@@ -34,8 +34,8 @@ public sealed class GateCardsLook : IWindowScenario
         seen.PointerDriven = pointer != null;
         foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
         {
-            Play(context, seen, pointer, w, h, tag, level: 10);
-            Play(context, seen, pointer, w, h, tag, level: 4);
+            Play(context, seen, pointer, w, h, tag, level: GateCardValues.PiggyBankUnlockLevel);
+            Play(context, seen, pointer, w, h, tag, level: GateCardValues.BombUnlockLevel - 1);
         }
         return seen;
     }
