@@ -48,10 +48,11 @@ public static class StatueFinaleValues
     public const float BackWallWidth = 22f;
     public const float Length = BackWallZ + 2f;
     /// <summary>
-    /// How far below its end the next segment is laid. The loop lays the stair finale after every regular level;
-    /// behind the wall its geometry is hidden, but its labels draw over everything, so it goes out of the view.
+    /// How far above its end the next segment is laid. The loop lays the stair finale after every regular level;
+    /// behind the wall its geometry is hidden, but its labels draw over everything. Laid below, they showed through
+    /// the track all level long; high above, the chase camera, which looks down, never has them in view.
     /// </summary>
-    public const float NextSegmentDrop = 400f;
+    public const float NextSegmentRise = 1000f;
 
     public const float BlockerZ = StopZ + 3f;
 
@@ -189,7 +190,7 @@ public sealed partial class TrackSegments
         wall.Transform.LocalPosition = new Vector3(0, 0, StatueFinaleValues.BackWallZ);
         wall.Transform.SetParent(root.Transform, worldPositionStays: false);
 
-        Finish(root, track, new Vector3(0, -StatueFinaleValues.NextSegmentDrop, StatueFinaleValues.Length), lowestY: 0, StatueFinaleValues.Length);
+        Finish(root, track, new Vector3(0, StatueFinaleValues.NextSegmentRise, StatueFinaleValues.Length), lowestY: 0, StatueFinaleValues.Length);
         return root;
     }
 
