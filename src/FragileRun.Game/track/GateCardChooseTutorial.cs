@@ -17,16 +17,15 @@ public sealed class GateCardChooseTutorial : Component
 
     public const float PlayDelaySeconds = 0.125f;
 
-    /// <summary>Fires the trigger a moment later; a hidden hand has nothing to show, so it is skipped quietly.</summary>
-    public void PlayAnimation(string name)
-    {
-        if (!SceneObject.ActiveInHierarchy || !Enabled) return;
-        StartRoutine(DelayPlay(name));
-    }
+    /// <summary>
+    /// Fires the trigger a moment later. The wait runs on the card manager, which is always live, so a call made
+    /// while the hand is hidden is no error; the trigger only fires on a hand that is shown by then.
+    /// </summary>
+    public void PlayAnimation(string name) => GateCardManager.Instance.StartRoutine(DelayPlay(name));
 
     public IEnumerator<Wait> DelayPlay(string name)
     {
         yield return Wait.Seconds(PlayDelaySeconds);
-        animator?.SetTrigger(name);
+        if (animator != null && !animator.IsDestroyed && animator.SceneObject.ActiveInHierarchy) animator.SetTrigger(name);
     }
 }

@@ -99,7 +99,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
     }
 
     static int GlobalLevel => SimpleSaveSystem.Instance.Get_GlobalLevelNumber();
-    bool ScreenShown => gateCardChoosingUI_Gobj != null && gateCardChoosingUI_Gobj.ActiveInHierarchy;
+    internal bool ScreenShown => gateCardChoosingUI_Gobj != null && gateCardChoosingUI_Gobj.ActiveInHierarchy;
     static Vector2 ScreenSize => new(Device.Input.ScreenWidth, Device.Input.ScreenHeight);
 
     void PlayerStatueBreaker_s_OnStateChanged_event(PlayerStatueBreakerState state)
@@ -250,8 +250,6 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
     public void Increment_Collected_MergeableGateCards_Count(int count)
     {
         CollectedMergeableGateCardCount += count;
-        if (collectedCardsCount_Text != null)
-            collectedCardsCount_Text.Text = CollectedMergeableGateCardCount.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AddCardButton()
@@ -326,7 +324,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
     {
         if (GlobalLevel != 1) return;
         if (IsLevelTwoMergeable(1)) PlayTutorial(GateCardChooseTutorial.s_PlaceCardSlot1, show: true);
-        if (IsLevelTwoMergeable(2)) PlayTutorial(GateCardChooseTutorial.s_PlaceCardSlot2, show: false);
+        if (IsLevelTwoMergeable(2)) PlayTutorial(GateCardChooseTutorial.s_PlaceCardSlot2, show: true);
     }
 
     bool IsLevelTwoMergeable(int index) =>

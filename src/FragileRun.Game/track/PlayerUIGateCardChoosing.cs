@@ -84,6 +84,8 @@ public sealed class PlayerUIGateCardChoosing : Component
 
     void SelectAndMoveCard()
     {
+        // The pointer is held all through a run to steer; cards exist only on the open screen.
+        if (Moving_UIGateCard == null && !GateCardManager.Instance.ScreenShown) return;
         pointerEventData = Device.Input.PointerPosition;
         UiRaycaster.RaycastAll(pointerEventData, hits);
         for (int i = 0; i < hits.Count; i++)
