@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using FragileRun.Engine;
 using FragileRun.Game;
 using FragileRun.Harness;
 
@@ -95,6 +96,37 @@ public static class LevelsBench
         Console.WriteLine($"levels: {allocatedInPlay / (double)Math.Max(1, framesInPlay):F1} B/frame allocated in play ({allocatedInPlay} B over {framesInPlay} frames from the first drag to the level end; {framesInPlay - allocatingFrames} frames allocate nothing, the other {allocatingFrames} are the frames of gates, pickups, hits and breaks)");
     }
 
+    /// <summary>Presses Use on a to-fill card saved last time, or buys a card if source slot 1 is empty, drags it into to-fill slot 1 and presses Use.</summary>
+    static void ChooseAndUse(GameHarness game, PlayerStatueBreaker breaker)
+    {
+        var screen = new System.Numerics.Vector2(GameHarness.ScreenWidth, GameHarness.ScreenHeight);
+        game.RunUntil(() => game.IsShown("GateCardChoosingScreen"), timeoutSeconds: 2);
+        // Boosters and the deal come 0.1 s after the screen shows.
+        game.RunFrames(9);
+        var manager = GateCardManager.Instance;
+        // A card saved in a to-fill slot at the last statue is back there, and Use takes it.
+        for (int i = 1; i < manager.toFillSlots.Count; i++)
+            if (manager.toFillSlots[i] is { State: UIGateCardSlotState.Filled })
+            {
+                game.Click("UseButton");
+                game.RunUntil(() => breaker.State != PlayerStatueBreakerState.ChooseGates, timeoutSeconds: 2);
+                return;
+            }
+        var source = game.FindObject("SourceSlot1")!;
+        if (source.GetComponent<UIGateCardSlot>()!.State != UIGateCardSlotState.Filled)
+        {
+            // The card is on the house, so the player's coins stay as they were.
+            CurrencyManager.Instance.AddCurrencyCollected(manager.CurrencyRequiredToAddCard);
+            game.Click("AddCardButton");
+        }
+        var from = UiLayout.ScreenPivotOf(source, screen)!.Value;
+        var to = UiLayout.ScreenPivotOf(game.FindObject("ToFillSlot1")!, screen)!.Value;
+        game.Drag(from.X, from.Y, to.X, to.Y);
+        game.RunSeconds(0.3);
+        game.Click("UseButton");
+        game.RunUntil(() => breaker.State != PlayerStatueBreakerState.ChooseGates, timeoutSeconds: 2);
+    }
+
     static void PlayLevel(GameHarness game, out long allocatedInPlay, out int framesInPlay, out int allocatingFrames)
     {
         var player = game.Find<Player>()!;
@@ -107,7 +139,13 @@ public static class LevelsBench
         while (player.GameplayState is not (PlayerGameplayState.LevelCompleted or PlayerGameplayState.LevelFailed))
         {
             if (framesInPlay > 64 * 90) throw new InvalidOperationException("A level did not end within a minute and a half.");
-            // At a statue the player taps whenever the next item can go.
+            // At a statue the player puts a card on the choosing screen and presses Use (those frames are not
+            // counted: the screen is not play), then taps whenever the next item can go.
+            if (breaker.State == PlayerStatueBreakerState.ChooseGates && !tapping)
+            {
+                ChooseAndUse(game, breaker);
+                continue;
+            }
             if (tapping) { game.Pointer.Up(); tapping = false; }
             else if (breaker.State == PlayerStatueBreakerState.Dropping && breaker.canRelease && evolution.Spawned_FragileItems.Count > 0)
             {

@@ -22,6 +22,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["obstacles"] = ObstacleBench.Run,
     ["gates"] = GateBench.Run,
     ["statue"] = StatueBench.Run,
+    ["cards"] = CardsBench.Run,
 };
 try
 {

@@ -49,14 +49,22 @@ public static class GameScene
         loop.AddComponent<EnvironmentManager>();
 
         var cards = scene.CreateObject("GateCardManager");
-        cards.AddComponent<GateCardManager>();
+        var cardManager = cards.AddComponent<GateCardManager>();
+        GateCardChoosingLayout.BuildCollectedPanel(scene, cardManager);
+        GateCardChoosingLayout.Build(scene, cardManager);
 
-        SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels));
+        SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels, cardManager));
     }
 
-    /// <summary>The save keys content chooses: every statue's name in every segment the levels lay.</summary>
-    static IEnumerable<(string, string)> ContentSaveKeys(LevelManager levels)
+    /// <summary>
+    /// The save keys content chooses: every statue's name in every segment the levels lay, and the key of every
+    /// card slot that keeps a mergeable card.
+    /// </summary>
+    public static IEnumerable<(string Key, string Owner)> ContentSaveKeys(LevelManager levels, GateCardManager cards)
     {
+        foreach (var slots in new[] { cards.toFillSlots, cards.sourceSlots })
+            foreach (var slot in slots)
+                if (slot is { RequiredGateCardType: GateCardType.Mergeable }) yield return (slot.key, $"Card slot {slot.SceneObject.Name}");
         var templates = new HashSet<Track>();
         foreach (var level in levels.levels)
             foreach (var track in level.Tracks)

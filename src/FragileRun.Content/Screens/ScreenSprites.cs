@@ -7,7 +7,7 @@ namespace FragileRun.Content;
 /// Pictures only the game's screens use, painted in code when first needed like the shared library's: the sunburst
 /// and glow behind rewards (white, to be tinted), the swipe hint's hand, the pixel currency and the broken bottle.
 /// </summary>
-internal static class ScreenSprites
+internal static partial class ScreenSprites
 {
     /// <summary>Twelve rays fading outwards from the centre; white.</summary>
     public static Sprite Sunburst { get; } = SpriteCanvas.Deferred("Sunburst", 512, 512, PaintSunburst);

@@ -78,6 +78,7 @@ public static class SpriteLibrary
         Shield, ScreenSprites.BrokenBottle, Star, Heart,
         Panel, Button, Shadow, BarFill, Ring, Bolt, Check, Restart, Play, ScreenSprites.Sunburst, ScreenSprites.Glow,
         ..ItemIcons.All,
+        ..ScreenSprites.CardScreenPictures,
     ];
 
     static Color Hex(uint rgb, float alpha = 1f) =>

@@ -37,6 +37,10 @@ public sealed class GateModels
     public static readonly Color Loss = Color.FromBytes(240, 58, 72);
     public static readonly Color RefillBlue = Color.FromBytes(48, 150, 255);
     public static readonly Color HealPink = Color.FromBytes(255, 96, 170);
+    // Booster gates at the statue: a hot ember red, a piggy-bank pink softer than the heal gate's, a pixel cyan.
+    public static readonly Color BombRed = Color.FromBytes(222, 66, 26);
+    public static readonly Color PiggyPink = Color.FromBytes(255, 132, 188);
+    public static readonly Color PixelsCyan = Color.FromBytes(30, 196, 226);
 
     static readonly Color Trim = Color.FromBytes(252, 252, 255);
     static readonly Color Ink = Color.FromBytes(22, 26, 44, 235);
@@ -56,6 +60,11 @@ public sealed class GateModels
     static readonly Color CordGrey = Color.FromBytes(90, 96, 112);
     static readonly Color DropBlue = Color.FromBytes(40, 140, 255);
     static readonly Color CrossPink = Color.FromBytes(255, 70, 140);
+    static readonly Color BombBlack = Color.FromBytes(44, 46, 60);
+    static readonly Color FuseSpark = Color.FromBytes(255, 196, 40);
+    static readonly Color PiggyFace = Color.FromBytes(255, 150, 196);
+    static readonly Color PiggySnout = Color.FromBytes(236, 92, 150);
+    static readonly Color[] PixelColours = [Color.FromBytes(40, 190, 255), Color.FromBytes(255, 80, 150), Color.FromBytes(255, 206, 40), Color.FromBytes(70, 214, 110)];
 
     // The stand-up of a sleeping gate, fired by its obstacle trigger.
     public const string SleepingState = "Sleeping";
@@ -89,6 +98,7 @@ public sealed class GateModels
     readonly RimPaints paints = new("Gate", rimWhiteness: 0.7f);
     readonly Dictionary<float, Mesh> panes = new(), banners = new(), trims = new();
     Mesh? postMesh, footMesh, medallionMesh, ringMesh, plaqueMesh;
+    Mesh? bombMesh, fuseMesh, sparkMesh, piggyFaceMesh, piggyEarMesh, snoutMesh, pixelMesh;
     Mesh? heartMesh, shieldMesh, starMesh, coinMesh, coinFaceMesh, arrowMesh, canopyMesh, cordsMesh, dropMesh, crossMesh;
 
     /// <summary>Lit paint with a pale rim, so each part reads against the track and the sky.</summary>
@@ -348,6 +358,40 @@ public sealed class GateModels
         return gate;
     }
 
+    /// <summary>The word a booster gate shows instead of a number.</summary>
+    public static string BoosterWord(MultiplierGateType type) => type switch
+    {
+        MultiplierGateType.CartoonBomb => "BOMB",
+        MultiplierGateType.PiggyBank => "PIGGY",
+        MultiplierGateType.Pixels => "PIXELS",
+        _ => type.ToString().ToUpperInvariant(),
+    };
+
+    public static Color BoosterColour(MultiplierGateType type) => type switch
+    {
+        MultiplierGateType.CartoonBomb => BombRed,
+        MultiplierGateType.PiggyBank => PiggyPink,
+        _ => PixelsCyan,
+    };
+
+    /// <summary>
+    /// A booster gate of the statue lane: it turns what passes into its booster, so it carries no calculation and
+    /// the gate never writes a number or a gain colour over its word and its own colour.
+    /// </summary>
+    public MultiplierGate Booster(SceneObject parent, string name, Vector3 at, MultiplierGateType type, float width = PairWidth)
+    {
+        var (gate, _) = BuildMultiplier(parent, name, at, type, MultiplierGateCalculation.none, 0f, width, sleepToStand: false);
+        var word = BoosterWord(type);
+        var colour = BoosterColour(type);
+        gate.valueText!.Text = word;
+        gate.valueText.Size = ValueLabelSize * MathF.Min(1f, width / PairWidth) * MathF.Min(1f, 4.5f / word.Length);
+        gate.greenColor = gate.redColor = colour;
+        gate.meshRenderer!.SetColor(ShaderProperty.Color, colour);
+        gate.bannerMeshRenderer!.SetColor(ShaderProperty.Color, colour);
+        foreach (var r in gate.otherGateMeshRenderers) r.SetColor(ShaderProperty.Color, colour);
+        return gate;
+    }
+
     readonly record struct Icon(params (Mesh Mesh, Color Color, Vector3 At)[] Parts);
 
     /// <summary>A white disc in a ring of the gate colour over the banner, the kind's icon on its face.</summary>
@@ -376,6 +420,9 @@ public sealed class GateModels
             (coinFaceMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.21f, 0.06f, 28), Matrix4x4.CreateFromQuaternion(FacingZ), "CoinIconFace"), CoinFace, new Vector3(0, 0, -0.04f))),
         MultiplierGateType.Evolution => new Icon((arrowMesh ??= ProceduralMeshes.Prism(ArrowOutline(), 0.1f, new Vector2(0, 0.04f), "EvolutionIcon"), EvolutionPurple, Vector3.Zero)),
         MultiplierGateType.ParachuteTime => ParachuteIcon(),
+        MultiplierGateType.CartoonBomb => BombIcon(),
+        MultiplierGateType.PiggyBank => PiggyIcon(),
+        MultiplierGateType.Pixels => PixelsIcon(),
         _ => null,
     };
 
@@ -395,6 +442,36 @@ public sealed class GateModels
                 (load, Matrix4x4.CreateTranslation(0, -0.29f, 0)));
         }
         return new Icon((canopyMesh, CanopyOrange, new Vector3(0, 0.06f, 0)), (cordsMesh, CordGrey, new Vector3(0, 0.06f, 0.01f)));
+    }
+
+    /// <summary>A round black bomb leaning left, its fuse cap up right and a spark on the fuse.</summary>
+    Icon BombIcon()
+    {
+        bombMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.25f, 0.1f, 28), Matrix4x4.CreateFromQuaternion(FacingZ), "BombIcon");
+        fuseMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Box(new Vector3(0.13f, 0.1f, 0.1f)), Matrix4x4.CreateRotationZ(-0.7f), "BombFuseIcon");
+        sparkMesh ??= ProceduralMeshes.Prism(StarOutline(0.15f, 0.06f), 0.1f, Vector2.Zero, "BombSparkIcon");
+        return new Icon((bombMesh, BombBlack, new Vector3(-0.04f, -0.05f, 0)), (fuseMesh, BombBlack, new Vector3(0.15f, 0.17f, 0)),
+            (sparkMesh, FuseSpark, new Vector3(0.23f, 0.26f, -0.03f)));
+    }
+
+    /// <summary>A pig's face: pink, two pointed ears and a deeper pink snout.</summary>
+    Icon PiggyIcon()
+    {
+        piggyFaceMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.25f, 0.1f, 28), Matrix4x4.CreateFromQuaternion(FacingZ), "PiggyFaceIcon");
+        piggyEarMesh ??= ProceduralMeshes.Combine("PiggyEarsIcon",
+            (ProceduralMeshes.Prism([new(-0.09f, 0f), new(0.09f, 0f), new(0f, 0.14f)], 0.1f, new Vector2(0, 0.05f)), Matrix4x4.CreateRotationZ(0.35f) * Matrix4x4.CreateTranslation(-0.16f, 0.14f, 0)),
+            (ProceduralMeshes.Prism([new(-0.09f, 0f), new(0.09f, 0f), new(0f, 0.14f)], 0.1f, new Vector2(0, 0.05f)), Matrix4x4.CreateRotationZ(-0.35f) * Matrix4x4.CreateTranslation(0.16f, 0.14f, 0)));
+        snoutMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.11f, 0.06f, 20), Matrix4x4.CreateFromQuaternion(FacingZ) * Matrix4x4.CreateScale(1.25f, 1f, 1f), "PiggySnoutIcon");
+        return new Icon((piggyEarMesh, PiggySnout, new Vector3(0, 0, 0.01f)), (piggyFaceMesh, PiggyFace, new Vector3(0, -0.03f, 0)),
+            (snoutMesh, PiggySnout, new Vector3(0, -0.07f, -0.04f)));
+    }
+
+    /// <summary>Four bright squares in a block, a pixel burst.</summary>
+    Icon PixelsIcon()
+    {
+        pixelMesh ??= ProceduralMeshes.Box(new Vector3(0.2f, 0.2f, 0.1f), "PixelIcon");
+        return new Icon((pixelMesh, PixelColours[0], new Vector3(-0.115f, 0.115f, 0)), (pixelMesh, PixelColours[1], new Vector3(0.115f, 0.115f, 0)),
+            (pixelMesh, PixelColours[2], new Vector3(-0.115f, -0.115f, 0)), (pixelMesh, PixelColours[3], new Vector3(0.115f, -0.115f, 0)));
     }
 
     Icon DropIcon() => new((dropMesh ??= ProceduralMeshes.Prism(DropOutline(), 0.1f, new Vector2(0, -0.1f), "DropIcon"), DropBlue, Vector3.Zero));

@@ -25,6 +25,7 @@ public static class LevelList
         var purchase = T(s.PurchaseGates);
         var pickups = T(s.PickupRun);
         var statue = T(s.StatueFinale);
+        var cards = T(s.CardStretch);
 
         Level L(LevelType type, params Track[] tracks) => new() { LevelType = type, Tracks = new List<Track>(tracks) };
 
@@ -36,17 +37,18 @@ public static class LevelList
             // the shop that spends them.
             L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat, pickups, flat, purchase, flat),
             // From here on one new danger a level, each early in its level and before any health gate, then the
-            // choices; the later levels pile the dangers up.
-            L(LevelType.Regular, flat, street, flat, gates, strip, stairs, flat, pickups, flat),
+            // choices; the later levels pile the dangers up. Each has a row of gate cards on flat ground, away from
+            // any gate, whose turn a card would take.
+            L(LevelType.Regular, flat, street, flat, gates, strip, stairs, cards, pickups, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat),
-            L(LevelType.Regular, flat, strip, colours, flat, gates, street, flat, pickups, up, flat, down, flat),
+            L(LevelType.Regular, flat, strip, colours, flat, gates, street, flat, pickups, up, cards, down, flat),
             // Every third regular level ends at a statue instead of the stairs, the first of them the fourth.
-            L(LevelType.Regular, flat, alley, flat, purchase, down, flat, street, flat, gates, flat, strip, colours, flat, statue),
+            L(LevelType.Regular, flat, alley, flat, purchase, down, cards, street, flat, gates, flat, strip, colours, flat, statue),
             L(LevelType.MarbleRush_Bonus, flat, down, flat, up, flat),
-            L(LevelType.Regular, flat, gates, street, flat, strip, colours, flat, down, flat, alley, flat, up, flat, purchase, flat),
-            L(LevelType.Regular, flat, pickups, up, flat, alley, flat, gates, down, flat, strip, colours, flat, street, flat),
+            L(LevelType.Regular, flat, gates, street, flat, strip, colours, flat, down, cards, alley, flat, up, flat, purchase, flat),
+            L(LevelType.Regular, flat, pickups, up, cards, alley, flat, gates, down, flat, strip, colours, flat, street, flat),
             L(LevelType.PiggyRush_Bonus, flat, down, flat, down, flat),
-            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, flat, strip, colours, flat, pickups, flat, street, flat, statue),
+            L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, cards, strip, colours, flat, pickups, flat, street, flat, statue),
         };
     }
 

@@ -48,10 +48,11 @@ public static class StatueFinaleValues
     public const float BackWallWidth = 22f;
     public const float Length = BackWallZ + 2f;
     /// <summary>
-    /// How far below its end the next segment is laid. The loop lays the stair finale after every regular level;
-    /// behind the wall its geometry is hidden, but its labels draw over everything, so it goes out of the view.
+    /// How far above its end the next segment is laid. The loop lays the stair finale after every regular level;
+    /// behind the wall its geometry is hidden, but its labels draw over everything. Laid below, they showed through
+    /// the track all level long; high above, the chase camera, which looks down, never has them in view.
     /// </summary>
-    public const float NextSegmentDrop = 400f;
+    public const float NextSegmentRise = 1000f;
 
     public const float BlockerZ = StopZ + 3f;
 
@@ -60,17 +61,20 @@ public static class StatueFinaleValues
     /// the camera over the player their banners stand low in the view and leave the statue clear.
     /// </summary>
     public const float CloneGateZ = StopZ + 5.5f;
-    public const float DamageGateZ = StopZ + 9.5f;
+    public const float DamageGateZ = StopZ + 8.5f;
     /// <summary>The fixed gates stand at the card gates' size, low enough that the statue shows over them.</summary>
     public const float FixedGateScale = 0.7f;
     public const int CloneGateValue = 1;
     public const float DamageGateValue = 10f;
 
-    /// <summary>Where card gates would stand: two arrangements of clone, damage, currency and booster gate, in that order.</summary>
+    /// <summary>
+    /// Where card gates stand: two arrangements of clone, damage, currency and booster gate, in that order, far
+    /// enough apart that their banners' words do not run into each other from the camera over the stack.
+    /// </summary>
     public static readonly float[][] GatePointZ =
     [
-        [StopZ + 12f, StopZ + 14.5f, StopZ + 17f, StopZ + 19.5f],
-        [StopZ + 13f, StopZ + 15.5f, StopZ + 18f, StopZ + 20.5f],
+        [StopZ + 12f, StopZ + 15.5f, StopZ + 19f, StopZ + 22.5f],
+        [StopZ + 12.5f, StopZ + 16f, StopZ + 19.5f, StopZ + 23f],
     ];
 
     /// <summary>Card gates stand at this share of their template's size (the finale's own rule), which fills the lane.</summary>
@@ -186,13 +190,14 @@ public sealed partial class TrackSegments
         wall.Transform.LocalPosition = new Vector3(0, 0, StatueFinaleValues.BackWallZ);
         wall.Transform.SetParent(root.Transform, worldPositionStays: false);
 
-        Finish(root, track, new Vector3(0, -StatueFinaleValues.NextSegmentDrop, StatueFinaleValues.Length), lowestY: 0, StatueFinaleValues.Length);
+        Finish(root, track, new Vector3(0, StatueFinaleValues.NextSegmentRise, StatueFinaleValues.Length), lowestY: 0, StatueFinaleValues.Length);
         return root;
     }
 
     /// <summary>
-    /// The gates the finale spawns from placed cards, kept switched off under the segment: clone, damage and coins.
-    /// The booster gates (cartoon bomb, piggy bank) are left out until their cards exist.
+    /// The gates the finale spawns from placed cards, kept switched off under the segment: clone, damage and coins,
+    /// and the booster gates that turn what rolls through into a cartoon bomb or a piggy bank. The pixels gate is
+    /// there for its card, though no slot spawns it yet.
     /// </summary>
     void CardGateTemplates(SceneObject root, LevelEndStatueBreaking finale)
     {
@@ -204,8 +209,17 @@ public sealed partial class TrackSegments
             gate.SceneObject.SetActive(false);
             return gate;
         }
+        MultiplierGate Booster(string name, MultiplierGateType type)
+        {
+            var gate = gateModels.Booster(templates, name, Vector3.Zero, type, width: StatueFinaleValues.CardGateWidth);
+            gate.SceneObject.SetActive(false);
+            return gate;
+        }
         finale.cloneGatePrefab = Template("CloneGateTemplate", MultiplierGateType.Clone, StatueFinaleValues.CloneGateValue);
         finale.damageGatePrefab = Template("DamageGateTemplate", MultiplierGateType.Damage, StatueFinaleValues.DamageGateValue);
         finale.currencyGatePrefab = Template("CurrencyGateTemplate", MultiplierGateType.Currency, StatueFinaleValues.CurrencyGateValue);
+        finale.cartoonBombGatePrefab = Booster("CartoonBombGateTemplate", MultiplierGateType.CartoonBomb);
+        finale.piggyBankGatePrefab = Booster("PiggyBankGateTemplate", MultiplierGateType.PiggyBank);
+        finale.pixelsGatePrefab = Booster("PixelsGateTemplate", MultiplierGateType.Pixels);
     }
 }

@@ -55,6 +55,19 @@ public static class UiLayout
         return r.Value.Scaled(canvas.ScaleFor(screen));
     }
 
+    /// <summary>
+    /// Where the element's pivot sits in screen pixels (origin bottom left), or null when it is not under a canvas.
+    /// An element without a rect pivots at the middle of its parent's rectangle.
+    /// </summary>
+    public static Vector2? ScreenPivotOf(SceneObject obj, Vector2 screen)
+    {
+        var r = RectOf(obj, screen, out var canvas);
+        if (r == null || canvas == null) return null;
+        var pivot = obj.GetComponent<UIRect>()?.Pivot ?? new Vector2(0.5f);
+        var rect = r.Value;
+        return new Vector2(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y) * canvas.ScaleFor(screen);
+    }
+
     /// <summary>Whether a canvas is drawn over the banner: a full-screen advert covers the whole app, the game's canvases do not.</summary>
     public static bool DrawsOverBanner(Canvas canvas) => canvas.SortOrder >= LocalPublisher.OverlaySortOrder;
 

@@ -180,7 +180,6 @@ public sealed class LevelEndStatueBreaking : Component
                 {
                     if (levels[l].Level != level) continue;
                     gate.SetGateValues(data[d].Calculation, levels[l].Value);
-                    if (d < manager.MergableColorData.Count) gate.SetNewGateColor(manager.MergableColorData[d].CardColor);
                 }
             }
             SetColorToNewGateSpawned();

@@ -165,4 +165,25 @@ public sealed class LevelListContentTests
         ];
         Assert.Equal(testTrack, Names(Levels[1]).GetRange(0, testTrack.Length));
     }
+
+    /// <summary>
+    /// The choosing screen opens only at a statue, so a card lock that breaks at a level no statue ends would never
+    /// be seen breaking, and a booster free at such a level would never be free.
+    /// </summary>
+    [Fact]
+    public void Every_card_unlock_level_ends_at_a_statue()
+    {
+        var statueLevels = new HashSet<int>();
+        int index = 1;
+        for (int number = 1; number <= 60; number++)
+        {
+            if (EndsAtStatue(Levels[index])) statueLevels.Add(number);
+            index = index + 1 < Levels.Count ? index + 1 : LevelManager.LoopBackIndex;
+        }
+        var unlocks = new List<int> { GateCardValues.BombUnlockLevel, GateCardValues.PiggyBankUnlockLevel, GateCardValues.PixelsUnlockLevel, GateCardValues.BoosterToFillUnlockLevel };
+        foreach (int level in GateCardValues.SourceSlotUnlockLevels)
+            if (level > 0) unlocks.Add(level);
+        foreach (int level in unlocks)
+            Assert.True(statueLevels.Contains(level), $"Level {level} unlocks a card or slot but ends at no statue (statues end {string.Join(", ", statueLevels.Order().Take(8))}, ...).");
+    }
 }

@@ -196,6 +196,9 @@ public sealed class StatueFinaleContentTests
             (Finale.cloneGatePrefab, MultiplierGateType.Clone),
             (Finale.damageGatePrefab, MultiplierGateType.Damage),
             (Finale.currencyGatePrefab, MultiplierGateType.Currency),
+            (Finale.cartoonBombGatePrefab, MultiplierGateType.CartoonBomb),
+            (Finale.piggyBankGatePrefab, MultiplierGateType.PiggyBank),
+            (Finale.pixelsGatePrefab, MultiplierGateType.Pixels),
         };
         foreach (var (gate, type) in templates)
         {
@@ -207,8 +210,6 @@ public sealed class StatueFinaleContentTests
             float width = ((BoxCollider)gate.collider!).Size.X * 0.7f;
             Assert.InRange(width, StatueFinaleValues.LaneWidth - 0.3f, StatueFinaleValues.LaneWidth);
         }
-        Assert.Null(Finale.cartoonBombGatePrefab);
-        Assert.Null(Finale.piggyBankGatePrefab);
     }
 
     [Fact]
@@ -220,8 +221,8 @@ public sealed class StatueFinaleContentTests
         float z = wall.Transform.Position.Z;
         Assert.True(z > StatueFinaleValues.CatcherZ && z < Segment.GetComponent<Track>()!.SpawnPoint!.Position.Z);
         Assert.True(size.X >= 2f * TrackSegments.Width && size.Y >= 12f, $"the wall is {size}");
-        // What the loop lays next lies far under the finale, out of the camera's view.
-        Assert.True(Segment.GetComponent<Track>()!.SpawnPoint!.Position.Y < -100f);
+        // What the loop lays next lies far above the finale, out of the view of a camera that looks down.
+        Assert.True(Segment.GetComponent<Track>()!.SpawnPoint!.Position.Y > 500f);
     }
 
     /// <summary>In the game: the blocker's "Open" lifts the bar out of the lane and lets it down before the next release.</summary>

@@ -1,10 +1,11 @@
+using System.Numerics;
 using FragileRun.Content;
 using FragileRun.Engine;
 using FragileRun.Harness;
 
 namespace FragileRun.Game.Tests;
 
-/// <summary>Playing the statue finale as a player does: steer to the finish, then tap once for each stacked item.</summary>
+/// <summary>Playing the statue finale as a player does: steer to the finish, choose a gate card, then tap once for each stacked item.</summary>
 internal static class StatuePlay
 {
     public static PlayerStatueBreaker Breaker(this GameHarness game) => game.Player().playerStatueBreaker_ref!;
@@ -17,7 +18,10 @@ internal static class StatuePlay
         Assert.Equal(rungs - 1, evolution.currentSlotIndex);
     }
 
-    /// <summary>Steers with the thumb until the finale stops the player at the finish and the items can be released.</summary>
+    /// <summary>
+    /// Steers with the thumb until the finale stops the player at the finish, chooses a card and presses Use, so the
+    /// items can be released.
+    /// </summary>
     public static void SteerToTheStatue(this GameHarness game, Thumb thumb, double capSeconds, int rungsAtFinale = 0)
     {
         var player = game.Player();
@@ -39,6 +43,8 @@ internal static class StatuePlay
         }
         thumb.Lift();
         Assert.True(player.GameplayState == PlayerGameplayState.LevelEnd, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:F1}");
+        // At the finish the choosing screen waits for a card and the Use button.
+        if (breaker.State == PlayerStatueBreakerState.ChooseGates) game.ChooseAndUse();
         for (int frame = 0; frame < 320 && breaker.State != PlayerStatueBreakerState.Dropping; frame++) game.RunFrames(1);
         Assert.True(breaker.State == PlayerStatueBreakerState.Dropping,
             $"breaker {breaker.State} at z {player.Transform.Position.Z - finale.Transform.Position.Z:F2} y {player.Transform.Position.Y:F2}, end type {player.LevelEndType}, {game.Evolution().Spawned_FragileItems.Count} stacked");
@@ -202,6 +208,56 @@ public class StatueLevelPlayTests
         Assert.Equal(SavedCurrency + inLevel, game.Store.GetInt(SimpleSaveSystem.s_Currency_Key, -1));
         Assert.NotEqual(entry, game.Store.GetInt(SimpleSaveSystem.s_LevelIndex_Key, entry));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// The loop lays the stair finale after a statue level too, where nobody reaches it; labels draw over everything,
+    /// so none of its labels may come into the chase camera's view, in a tall or a wide window, from the start of the
+    /// level to the stop before the statue.
+    /// </summary>
+    [Fact]
+    public void No_label_of_the_stair_finale_laid_after_the_statue_comes_into_view_on_the_way_to_the_statue()
+    {
+        var levels = LevelList.Build(new TrackSegments());
+        int entry = levels.FindIndex(l => l.LevelType == LevelType.Regular && l.Tracks[^1].SceneObject.Name == nameof(TrackSegments.StatueFinale));
+        using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, entry));
+        game.RunSeconds(0.5);
+        Assert.Equal(entry, game.Loop().CurrentLevelIndex);
+        var finale = Finale(game);
+        float beyond = finale.Transform.Position.Z + StatueFinaleValues.Length;
+        var unreachable = game.FindAll<WorldLabel>().FindAll(l => l.Transform.Position.Z > beyond);
+        Assert.NotEmpty(unreachable);
+
+        var camera = RenderRegistry.For(game.Runtime).MainCamera!;
+        Vector2[] screens = [new(540, 960), new(1280, 720)];
+        void Look(string when)
+        {
+            foreach (var screen in screens)
+                foreach (var label in unreachable)
+                {
+                    var p = camera.WorldToScreenPoint(label.Transform.Position, screen);
+                    bool inView = p.Z > 0 && p.X >= 0 && p.X <= screen.X && p.Y >= 0 && p.Y <= screen.Y;
+                    Assert.False(inView, $"'{label.Text}' shows at ({p.X:0}, {p.Y:0}) of {screen.X}x{screen.Y} {when}");
+                }
+        }
+
+        game.StartRun();
+        game.SetRungs(6);
+        var thumb = new Thumb(game);
+        var player = game.Player();
+        var breaker = game.Breaker();
+        thumb.Press();
+        for (int frame = 0; frame < 4000 && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd
+                                             && breaker.State is PlayerStatueBreakerState.none or PlayerStatueBreakerState.VerticalStacking
+                                                 or PlayerStatueBreakerState.MovingToFinish; frame++)
+        {
+            thumb.Step();
+            if (frame % 10 == 0) Look($"at z {player.Transform.Position.Z:0}");
+        }
+        thumb.Lift();
+        Assert.True(breaker.State == PlayerStatueBreakerState.ChooseGates, $"breaker {breaker.State}, run {player.GameplayState} at z {player.Transform.Position.Z:0}");
+        game.RunSeconds(1);
+        Look("at the stop");
     }
 
     [Fact]

@@ -126,10 +126,13 @@ public partial class LevelSideTests
     /// <summary>A placed card: mergeable of a merge level, or a booster of a gate type.</summary>
     record Card(GateCardType Kind, int Level = 0, MultiplierGateType Type = MultiplierGateType.none);
 
-    /// <summary>The to-fill slots as the choosing screen leaves them, placeholder first; null leaves a slot empty.</summary>
+    /// <summary>
+    /// The manager's to-fill slots swapped for test slots holding the given cards, placeholder first; null leaves a
+    /// slot empty. Use hands them to the finale as they stand.
+    /// </summary>
     static void FillSlots(params Card?[] cards)
     {
-        var slots = GateCardManager.Instance.FilledSlots;
+        var slots = GateCardManager.Instance.toFillSlots;
         slots.Clear();
         slots.Add(SceneObject.Create("TestSlot0").AddComponent<UIGateCardSlot>());
         for (int i = 0; i < cards.Length; i++)
@@ -143,9 +146,18 @@ public partial class LevelSideTests
                 card.Type = c.Type;
                 if (c.Kind == GateCardType.Mergeable) obj.AddComponent<GateCardMergeable>().Level = c.Level;
                 slot.SetMyGateCard(card);
+                slot.ChangeState(UIGateCardSlotState.Filled);
             }
             slots.Add(slot);
         }
+    }
+
+    /// <summary>Enters the finish, waits for the choosing screen and presses Use on the filled slots.</summary>
+    static void EnterAndUse(GameHarness game)
+    {
+        StatueRig.EnterFinish(game);
+        game.WaitForChoosing();
+        GateCardManager.Instance.UseButton();
     }
 
     static readonly Card Clone3 = new(GateCardType.Mergeable, 3), Currency2 = new(GateCardType.Mergeable, 2);
@@ -167,10 +179,12 @@ public partial class LevelSideTests
         try
         {
             StatueRig.EnterFinish(game);
-            double chose = StatueRig.Scaled(game);
+            game.WaitForChoosing();
+            Assert.True(spawning < 0, "the gates came before Use");
+            GateCardManager.Instance.UseButton();
+            double used = StatueRig.Scaled(game);
             game.RunUntil(() => spawning >= 0, timeoutSeconds: 1);
-            // No choosing screen yet: the manager hands over when the screen would open.
-            Assert.InRange(spawning - chose, GateCardManager.ChoosingOpenSeconds, GateCardManager.ChoosingOpenSeconds + GameHarness.FrameTime + 1e-6);
+            Assert.InRange(spawning - used, GateCardManager.HandOverDelaySeconds, GateCardManager.HandOverDelaySeconds + GameHarness.FrameTime + 1e-6);
             game.RunUntil(() =>
             {
                 for (int p = 0; p < 4; p++)
@@ -232,7 +246,7 @@ public partial class LevelSideTests
         var cards = new Card?[4];
         cards[slot - 1] = new Card(GateCardType.Mergeable, level);
         FillSlots(cards);
-        StatueRig.EnterFinish(game);
+        EnterAndUse(game);
         game.RunUntil(() => StatueRig.Breaker(game).State == PlayerStatueBreakerState.Dropping, timeoutSeconds: 2);
 
         var gate = Assert.Single(rig.SpawnedGates());
@@ -258,7 +272,7 @@ public partial class LevelSideTests
         var cards = new Card?[4];
         cards[slot - 1] = new Card(kind, 1, type);
         FillSlots(cards);
-        StatueRig.EnterFinish(game);
+        EnterAndUse(game);
         game.RunUntil(() => StatueRig.Breaker(game).State == PlayerStatueBreakerState.Dropping, timeoutSeconds: 2);
         var gates = rig.SpawnedGates();
         if (type == MultiplierGateType.PiggyBank) Assert.Equal(MultiplierGateType.PiggyBank, Assert.Single(gates).Type);
@@ -280,7 +294,7 @@ public partial class LevelSideTests
         FillSlots(Clone3, null, null, null);
         if (spawned)
         {
-            StatueRig.EnterFinish(game);
+            EnterAndUse(game);
             game.RunUntil(() => StatueRig.Breaker(game).State == PlayerStatueBreakerState.Dropping, timeoutSeconds: 2);
             Assert.Single(StatueRig.GatesOn(rig.PointsOf(saved)[0].SceneObject));
         }

@@ -221,7 +221,10 @@ internal sealed class StatueRig
         Breaker(game).ChangeState(PlayerStatueBreakerState.ChooseGates);
     }
 
-    /// <summary>Boots in play on the given rung, stacks the rungs, builds the finale and runs to Dropping.</summary>
+    /// <summary>
+    /// Boots in play on the given rung, stacks the rungs, builds the finale, puts a card on the choosing screen,
+    /// presses Use and runs to Dropping.
+    /// </summary>
     public static StatueRig StackedAndDropping(out GameHarness game, int rung = 2)
     {
         game = CarriedItemRig.BootInPlay();
@@ -232,6 +235,7 @@ internal sealed class StatueRig
         game.RunUntil(() => breaker.State == PlayerStatueBreakerState.MovingToFinish, timeoutSeconds: 3);
         var rig = Build(game);
         EnterFinish(game);
+        game.ChooseAndUse();
         game.RunUntil(() => breaker.State == PlayerStatueBreakerState.Dropping, timeoutSeconds: 3);
         return rig;
     }

@@ -41,7 +41,7 @@ public sealed class StatueFinaleLook : IWindowScenario
         bool levelSwapped = false, evolved = false, stackShot = false, gateShot = false, broken = false;
         LevelEndStatueBreaking? finale = null;
         Statue? statue = null;
-        long dropFrom = -1, crackedAt = -1, brokenAt = -1, endedAt = -1;
+        long choosingFrom = -1, dropFrom = -1, crackedAt = -1, brokenAt = -1, endedAt = -1;
         int hits = 0;
         void OnHit() { hits++; if (hits == 1) crackedAt = -2; }
         void OnBroken() => broken = true;
@@ -80,6 +80,12 @@ public sealed class StatueFinaleLook : IWindowScenario
                     {
                         stackShot = true;
                         context.Screenshot(h, $"statue-finale-stack-{tag}.png", seen.Shots);
+                    }
+                    // On the choosing screen a bought card goes to the clone slot and Use is pressed.
+                    if (breaker.State == PlayerStatueBreakerState.ChooseGates && GateCardManager.Instance.gateCardChoosingUI_Gobj is { ActiveInHierarchy: true })
+                    {
+                        if (choosingFrom < 0) choosingFrom = f;
+                        if (f == choosingFrom + 20) ChooseAndUse(rt);
                     }
                     if (breaker.State == PlayerStatueBreakerState.Dropping)
                     {
@@ -125,5 +131,27 @@ public sealed class StatueFinaleLook : IWindowScenario
         }
         seen.Broken.Add(broken);
         seen.Completed.Add(endedAt >= 0);
+    }
+
+    /// <summary>Buys a card, puts it in the clone slot as a release over the slot would, and presses Use.</summary>
+    static void ChooseAndUse(EngineRuntime rt)
+    {
+        var manager = GateCardManager.Instance;
+        CurrencyManager.Instance.AddCurrencyCollected(manager.CurrencyRequiredToAddCard);
+        manager.AddCardButton();
+        var from = manager.sourceSlots[1]!;
+        var to = manager.toFillSlots[1]!;
+        if (from.MyGateCard is { } card && to.State == UIGateCardSlotState.Empty)
+        {
+            var ui = card.GetComponent<UIGateCard>()!;
+            from.SetMyGateCard(null);
+            from.ChangeState(UIGateCardSlotState.Empty);
+            ui.SetMySlot(to, to.MyRect);
+            to.ChangeState(UIGateCardSlotState.Filled);
+            to.SetMyGateCard(card);
+            rt.Scenes.FindFirst<PlayerUIGateCardChoosing>()?.placingCards.Add(ui);
+            manager.Check_ToFillSlots_Filled();
+        }
+        manager.UseButton();
     }
 }

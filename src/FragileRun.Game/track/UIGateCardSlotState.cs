@@ -1,0 +1,9 @@
+namespace FragileRun.Game;
+
+public enum UIGateCardSlotState
+{
+    none = 0,
+    Empty = 1,
+    Filled = 2,
+    Locked = 3,
+}

@@ -1,0 +1,8 @@
+namespace FragileRun.Game;
+
+public enum UIGateCardUnlockState
+{
+    none = 0,
+    Locked = 1,
+    Notlocked = 2,
+}
