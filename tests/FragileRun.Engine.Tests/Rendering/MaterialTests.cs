@@ -66,13 +66,19 @@ public class MaterialTests
         var r = Renderer(world, "R", new Material("Plain", Color.White));
         r.SetFloat("_FillAmount", 0f);
         r.SetColor("_Tint", Color.White);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        void Frames()
         {
-            r.SetFloat("_FillAmount", i / 1000f);
-            r.SetColor(ShaderProperty.Tint, new Color(1, 1, 1, i / 1000f));
-            _ = r.GetFloat(ShaderProperty.FillAmount);
+            for (int i = 0; i < 1000; i++)
+            {
+                r.SetFloat("_FillAmount", i / 1000f);
+                r.SetColor(ShaderProperty.Tint, new Color(1, 1, 1, i / 1000f));
+                _ = r.GetFloat(ShaderProperty.FillAmount);
+            }
         }
+        // A first round lets the runtime settle the loop's code (it can allocate while it does), as play would.
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
