@@ -68,7 +68,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
     readonly Action onCurrency;
     // Set at Use and cleared when the screen opens: won cards are dealt only onto a screen the player can see.
     [NotCopied] bool used;
-    [NotCopied] Routine? dealing;
+    [NotCopied] Routine? dealing, opening, boosterSpawn;
     [NotCopied] PlayerUIGateCardChoosing? choosing;
 
     public GateCardManager()
@@ -107,7 +107,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
         switch (state)
         {
             case PlayerStatueBreakerState.ChooseGates:
-                StartRoutine(DelayEnableAndSpawn());
+                opening = StartRoutine(DelayEnableAndSpawn());
                 currencyRequired_ToAddCard = SimpleSaveSystem.Instance.Get_CurrencyRequired_AddCard();
                 UpdateText_CurrencyRequired_ToAddCard();
                 PopupManager.Instance.Auto_Show_Popup(PopupType.HardCurrency_Buy_Rv, HardCurrencyPopupDelaySeconds);
@@ -128,7 +128,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
         gateCardChoosingUI_Gobj?.SetActive(true);
         UpdateAddButton();
         yield return Wait.Seconds(SpawnDelaySeconds);
-        StartRoutine(SpawnBoosterCards());
+        boosterSpawn = StartRoutine(SpawnBoosterCards());
         if (useButton != null) useButton.Interactable = false;
         if (dealing == null || !dealing.IsRunning) dealing = StartRoutine(CheckAndSpawn_MergeableCard_ByCollectedCount());
         Check_ToFillSlots_Filled();
@@ -394,10 +394,24 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
         SelectedCards.Clear();
     }
 
+    /// <summary>
+    /// A level that ends while its choosing screen opens or is up takes the screen with it: nothing still on its way
+    /// may open it, deal into it or spawn boosters after the reset that follows.
+    /// </summary>
+    void CloseChoosing()
+    {
+        StopRoutine(opening);
+        StopRoutine(boosterSpawn);
+        opening = boosterSpawn = null;
+        used = true;
+        if (gateCardChoosingUI_Gobj is { ActiveSelf: true }) gateCardChoosingUI_Gobj.SetActive(false);
+    }
+
     public void EnableCardCollectingUI(bool status) => collectedCardsUI_Gobj?.SetActive(status);
 
     void Player_s_OnGamePlayStateChanged_event(PlayerGameplayState state)
     {
+        if (state is PlayerGameplayState.LevelFailed or PlayerGameplayState.LevelCompleted) CloseChoosing();
         if (state == PlayerGameplayState.LevelFailed) Reset_();
         else if (state == PlayerGameplayState.LevelCompleted)
         {

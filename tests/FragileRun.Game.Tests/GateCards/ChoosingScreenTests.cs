@@ -405,4 +405,28 @@ public class ChoosingScreenTests
         game.RunSeconds(0.3);
         Assert.False(CardRig.Manager.Tutorial!.SceneObject.ActiveInHierarchy);
     }
+    /// <summary>
+    /// A level that ends while the choosing screen opens or stands (the soak forces such ends) takes the screen and
+    /// its cards with it: nothing opens it or spawns boosters after the reset, and the next level starts clean.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2, false)]
+    [InlineData(0.55, true)]
+    [InlineData(1.0, false)]
+    [InlineData(1.0, true)]
+    public void A_level_that_ends_while_the_screen_opens_or_stands_takes_the_screen_and_its_cards_with_it(double endAfter, bool failed)
+    {
+        using var game = GameHarness.Boot(s => s.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 12));
+        game.StartRun();
+        StatueRig.EnterFinish(game);
+        game.RunSeconds(endAfter);
+        if (failed) game.Fail();
+        else game.Complete();
+        game.RunSeconds(1.5);
+        Assert.False(game.ChoosingShown());
+        Assert.Empty(CardRig.Manager.SpawnedCards);
+        Assert.DoesNotContain(game.FindAll<UIGateCard>(includeInactive: true), c => c.SceneObject.Transform.Parent != null
+            && c.SceneObject.Transform.Parent == CardRig.Manager.cardsHolder);
+    }
 }
+
