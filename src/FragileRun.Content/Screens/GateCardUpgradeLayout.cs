@@ -13,7 +13,7 @@ namespace FragileRun.Content;
 /// The screen draws over the start screen and the currency display, so it carries its own gem counter where the
 /// display's stands. Positions are from the top centre of the reference frame.
 /// </remarks>
-internal static class GateCardUpgradeLayout
+public static class GateCardUpgradeLayout
 {
     public const string CanvasName = "GateCardUpgradeCanvas";
     public const string OpenButtonName = "GateCardUpgradeOpen";
@@ -36,17 +36,18 @@ internal static class GateCardUpgradeLayout
     const float TitleY = -255f, SubtitleY = -335f;
     const float FirstRowY = -590f, RowStep = 400f;
     static readonly Vector2 RowSize = new(1000, 370);
-    static readonly Vector2 CardSize = new(220, 290);
-    const float CardX = -325f, InfoX = 170f;
+    static readonly Vector2 CardSize = new(240, 316);
+    const float CardX = -320f, InfoX = 170f;
     static readonly Vector2 PriceButtonSize = new(400, 150);
     const float ContinueY = -1730f;
     static readonly Vector2 ContinueSize = new(500, 160);
 
-    static readonly Color Backdrop = new(0.05f, 0.07f, 0.18f, 0.9f);
+    // Opaque: the start screen's big white words lie right under the rows.
+    static readonly Color Backdrop = new(0.06f, 0.08f, 0.2f, 1f);
     static readonly Color RowFace = new(1f, 1f, 1f, 0.14f);
     static readonly Color CardOutline = Color.FromBytes(38, 44, 70);
     static readonly Color Gloss = Color.White.WithAlpha(0.22f);
-    static readonly Color StarBack = new(0.05f, 0.07f, 0.2f, 0.35f);
+    static readonly Color StarBack = new(1f, 1f, 1f, 0.22f);
     static readonly Color ButtonDisc = Color.FromBytes(120, 84, 236);
     static readonly Color ButtonRim = Color.FromBytes(255, 255, 255);
 
@@ -157,7 +158,7 @@ internal static class GateCardUpgradeLayout
         row.GetComponent<UIImage>()!.RaycastTarget = false;
         var rt = row.Transform;
 
-        var shine = ScreenKit.Icon("Shine", rt, ScreenSprites.Sunburst, Centre, 400, new Vector2(CardX, 0), ScreenKit.Gold.WithAlpha(0.6f));
+        var shine = ScreenKit.Icon("Shine", rt, ScreenSprites.Sunburst, Centre, 470, new Vector2(CardX, 0), ScreenKit.Gold.WithAlpha(0.9f));
         var spin = shine.AddComponent<RotateAnim>();
         spin.zRot = true;
         spin.rotationSpeed = 30f;
@@ -236,18 +237,22 @@ internal static class GateCardUpgradeLayout
         face.RaycastTarget = false;
         gate.gateCard_Image = face;
 
-        var band = Ui.Image("NameBand", t, SpriteLibrary.Pill, accent);
-        Ui.Place(band, new Vector2(0.5f, 1f), new Vector2(184, 52), new Vector2(0, -40));
-        band.GetComponent<UIImage>()!.SliceScale = 52f / SpriteLibrary.Pill.Height;
+        // Name and stars sit on dark chips, so they read on every rarity's face, gold included.
+        var band = Ui.Image("NameBand", t, SpriteLibrary.Pill, CardOutline);
+        Ui.Place(band, new Vector2(0.5f, 1f), new Vector2(196, 54), new Vector2(0, -42));
+        band.GetComponent<UIImage>()!.SliceScale = 54f / SpriteLibrary.Pill.Height;
         band.GetComponent<UIImage>()!.RaycastTarget = false;
-        ScreenKit.Title("Name", band.Transform, kind.Label, 34, Centre, new Vector2(164, 46), new Vector2(0, 2)).Color = Color.White;
+        ScreenKit.Title("Name", band.Transform, kind.Label, 36, Centre, new Vector2(176, 48), new Vector2(0, 2)).Color = accent;
 
-        ScreenKit.Icon("Icon", t, icon, Centre, 84, new Vector2(0, 44), accent);
-        var value = ScreenKit.Title("Value", t, "", 76, Centre, new Vector2(200, 90), new Vector2(0, -38));
+        ScreenKit.Icon("Icon", t, icon, Centre, 92, new Vector2(0, 50));
+        var value = ScreenKit.Title("Value", t, "", 80, Centre, new Vector2(214, 96), new Vector2(0, -40));
         value.Color = Color.White;
         gate.gateValue_Text = value;
 
-        var stars = ScreenKit.Box("Stars", t, new Vector2(0.5f, 0f), new Vector2(150, 50), new Vector2(0, 38));
+        var stars = Ui.Image("Stars", t, SpriteLibrary.Pill, CardOutline);
+        Ui.Place(stars, new Vector2(0.5f, 0f), new Vector2(176, 58), new Vector2(0, 42));
+        stars.GetComponent<UIImage>()!.SliceScale = 58f / SpriteLibrary.Pill.Height;
+        stars.GetComponent<UIImage>()!.RaycastTarget = false;
         ScreenKit.Icon("Back", stars.Transform, ScreenSprites.Stars, Centre, 150, default, StarBack).GetComponent<UIRect>()!.SizeDelta = new Vector2(150, 50);
         var fill = ScreenKit.Icon("Fill", stars.Transform, ScreenSprites.Stars, Centre, 150, default, ScreenKit.Gold);
         fill.GetComponent<UIRect>()!.SizeDelta = new Vector2(150, 50);
