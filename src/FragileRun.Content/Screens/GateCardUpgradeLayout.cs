@@ -78,6 +78,8 @@ public static class GateCardUpgradeLayout
         var gemPill = gems.Transform.Parent!.SceneObject;
         Ui.Place(gemPill, Top, new Vector2(300, 96), new Vector2(20, -105));
         gems.Color = Color.White;
+        // Lighter than the display's own pill, which would vanish on this backdrop.
+        gemPill.GetComponent<UIImage>()!.Color = new Color(1f, 1f, 1f, 0.14f);
         var gemsPunch = ScreenKit.Feedback("GemsSpentFeedback", gemPill.Transform);
         gemsPunch.UseUnscaledTime = true;
         gemsPunch.Add(new ScalePunchStep { Target = gemPill.Transform, Amount = new Vector3(0.14f), Duration = 0.28f });
@@ -242,10 +244,13 @@ public static class GateCardUpgradeLayout
         Ui.Place(band, new Vector2(0.5f, 1f), new Vector2(196, 54), new Vector2(0, -42));
         band.GetComponent<UIImage>()!.SliceScale = 54f / SpriteLibrary.Pill.Height;
         band.GetComponent<UIImage>()!.RaycastTarget = false;
-        ScreenKit.Title("Name", band.Transform, kind.Label, 36, Centre, new Vector2(176, 48), new Vector2(0, 2)).Color = accent;
+        ScreenKit.Title("Name", band.Transform, kind.Label, 36, Centre, new Vector2(176, 48), new Vector2(0, 2)).Color = Color.White;
 
-        ScreenKit.Icon("Icon", t, icon, Centre, 92, new Vector2(0, 50));
-        var value = ScreenKit.Title("Value", t, "", 80, Centre, new Vector2(214, 96), new Vector2(0, -40));
+        // On a dark disc rimmed in the gate's colour: a gold icon stays clear on a gold card.
+        ScreenKit.Icon("IconRim", t, SpriteLibrary.Circle, Centre, 96, new Vector2(0, 38), accent);
+        ScreenKit.Icon("IconDisc", t, SpriteLibrary.Circle, Centre, 86, new Vector2(0, 38), CardOutline);
+        ScreenKit.Icon("Icon", t, icon, Centre, 66, new Vector2(0, 38));
+        var value = ScreenKit.Title("Value", t, "", 74, Centre, new Vector2(214, 80), new Vector2(0, -50));
         value.Color = Color.White;
         gate.gateValue_Text = value;
 
