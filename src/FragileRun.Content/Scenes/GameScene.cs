@@ -52,6 +52,7 @@ public static class GameScene
         var cardManager = cards.AddComponent<GateCardManager>();
         GateCardChoosingLayout.BuildCollectedPanel(scene, cardManager);
         GateCardChoosingLayout.Build(scene, cardManager);
+        GateCardUpgradeLayout.Build(scene, UIManager.Instance.StartScreenUI);
 
         SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels, cardManager));
     }
