@@ -52,6 +52,7 @@ public static class GameScene
         var cardManager = cards.AddComponent<GateCardManager>();
         GateCardChoosingLayout.BuildCollectedPanel(scene, cardManager);
         GateCardChoosingLayout.Build(scene, cardManager);
+        PopupLayouts.Build(scene, player.GetComponent<Player>()!);
 
         SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels, cardManager));
     }
