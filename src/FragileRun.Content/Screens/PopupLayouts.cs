@@ -31,9 +31,6 @@ public static class PopupLayouts
     public static readonly int[] PreviousItemLevels = [4, 8];
     public static readonly int[] GemsLevels = [5, 10];
 
-    /// <summary>Off in tests that play levels and do not care about the offers; the game always has them.</summary>
-    public static bool AutomaticPopups = true;
-
     const float OpenSeconds = 0.32f;
     const float CloseSeconds = 0.22f;
 
@@ -77,7 +74,6 @@ public static class PopupLayouts
         manager.hardCurrency_fx = Burst(canvasObj.Transform, "GemsBurst", SpriteLibrary.Gem, UIManager.Instance.CurrencyScreenUI?.hardCurrencyBar_Gobj, gems);
 
         foreach (var popup in new[] { coins, gems, shield, previous }) manager.popups.Add(popup.GetComponent<Popup>()!);
-        if (!AutomaticPopups) return;
         manager.slots.Add(new PopupSlot { Popup = shield.GetComponent<Popup>(), ShowInLevels = new List<int>(ShieldLevels) });
         manager.slots.Add(new PopupSlot { Popup = previous.GetComponent<Popup>(), ShowInLevels = new List<int>(PreviousItemLevels) });
         manager.slots.Add(new PopupSlot { Popup = gems.GetComponent<Popup>(), ShowInLevels = new List<int>(GemsLevels) });
@@ -114,18 +110,18 @@ public static class PopupLayouts
         Ui.Place(bandFoot, new Vector2(0.5f, 0), new Vector2(CardSize.X, 60), new Vector2(0, 30));
         ScreenKit.Title("Title", band.Transform, title, 96, Centre, new Vector2(760, 140), new Vector2(0, 4));
 
-        var stage = ScreenKit.Box("Picture", panel.Transform, new Vector2(0.5f, 1), new Vector2(460, 460), new Vector2(0, -440));
+        var stage = ScreenKit.Box("Picture", panel.Transform, new Vector2(0.5f, 1), new Vector2(460, 460), new Vector2(0, -405));
         var rays = ScreenKit.Icon("Rays", stage.Transform, ScreenSprites.Sunburst, Centre, 620, default, header.WithAlpha(0.35f));
         var spin = rays.AddComponent<RotateAnim>();
         spin.zRot = true;
         spin.rotationSpeed = 24f;
         ScreenKit.Icon("Glow", stage.Transform, ScreenSprites.Glow, Centre, 520, default, header.WithAlpha(0.4f));
-        if (picture != null) ScreenKit.Icon("Icon", stage.Transform, picture, Centre, 330);
+        if (picture != null) ScreenKit.Icon("Icon", stage.Transform, picture, Centre, 300);
 
-        rewardText = ScreenKit.Title("Reward", panel.Transform, "", 130, new Vector2(0.5f, 0), new Vector2(780, 160), new Vector2(0, 470));
+        rewardText = ScreenKit.Title("Reward", panel.Transform, "", 130, new Vector2(0.5f, 0), new Vector2(780, 160), new Vector2(0, 455));
         rewardText.Color = ScreenKit.Gold;
         buy.rewardAmount_Text = rewardText;
-        ScreenKit.Label("Line", panel.Transform, line, 54, ScreenKit.CardSoftInk, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 370));
+        ScreenKit.Label("Line", panel.Transform, line, 54, ScreenKit.CardSoftInk, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 358));
 
         var claim = ClaimButton(name + "Claim", panel.Transform, out var change);
         buy.button = claim;
@@ -133,7 +129,7 @@ public static class PopupLayouts
         claim.OnClick.Add(buy, static b => b.OnRvButtonClick());
 
         var noThanks = Ui.Label(name + "NoThanks", panel.Transform, "No thanks", 50, ScreenKit.CardSoftInk);
-        Ui.Place(noThanks, new Vector2(0.5f, 0), new Vector2(360, 90), new Vector2(0, 60));
+        Ui.Place(noThanks, new Vector2(0.5f, 0), new Vector2(360, 90), new Vector2(0, 62));
         var skip = noThanks.AddComponent<UIButton>();
         skip.PressedDarken = 0.3f;
         skip.OnClick.Add(popup, static p => p.OnCloseButtonClick());
@@ -145,7 +141,7 @@ public static class PopupLayouts
     static UIButton ClaimButton(string name, Transform parent, out ButtonChangeImage change)
     {
         var obj = Ui.Image(name, parent, ScreenSprites.GreenButton, Color.White);
-        Ui.Place(obj, new Vector2(0.5f, 0), ClaimSize, new Vector2(0, 235));
+        Ui.Place(obj, new Vector2(0.5f, 0), ClaimSize, new Vector2(0, 222));
         obj.GetComponent<UIImage>()!.SliceScale = MathF.Min(1f, ClaimSize.Y / 180f);
         var button = obj.AddComponent<UIButton>();
         button.NormalColor = Color.White;
@@ -203,7 +199,7 @@ public static class PopupLayouts
         foreach (var slot in player.GetComponent<FragileEvolution>()!.slots)
         {
             if (slot == null || !seen.Add(slot.Type) || ItemIcons.For(slot.Type) is not { } sprite) continue;
-            var obj = ScreenKit.Icon("Item" + slot.Type, stage.Transform, sprite, Centre, 340);
+            var obj = ScreenKit.Icon("Item" + slot.Type, stage.Transform, sprite, Centre, 310);
             var icon = obj.AddComponent<FragileIcon>();
             icon.Type = slot.Type;
             icon.normalIcon_Gobj = obj;

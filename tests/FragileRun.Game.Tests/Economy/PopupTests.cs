@@ -333,6 +333,10 @@ public class PopupTests
         Assert.False(original.IsActive || twin.IsActive);
         game.RunSeconds(0.2);
         Assert.True(original.IsActive && twin.IsActive);
+        // Popping in from nothing, then at rest at full size.
+        Assert.InRange(original.transformer!.LocalScale.X, 0.05f, 0.99f);
+        game.RunSeconds(Settle);
+        Assert.Equal(1f, original.transformer.LocalScale.X, 3);
         Assert.True(original.SceneObject.ActiveSelf && twin.SceneObject.ActiveSelf);
         Assert.False(PopupOf(game, Coins).IsActive);
         Assert.Equal(GameState.none, Halt);

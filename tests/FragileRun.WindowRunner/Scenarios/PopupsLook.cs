@@ -32,12 +32,12 @@ public sealed class PopupsLook : IWindowScenario
         // The fourth level, after a run that reached the third rung: the previous-item offer opens on its own.
         services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, PopupLayouts.PreviousItemLevels[0]);
         services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 4);
-        services.Store.SetInt(SimpleSaveSystem.s_StartWithPreviousLevelEvolution, 6);
+        services.Store.SetInt(SimpleSaveSystem.s_StartWithPreviousLevelEvolution, ItemLibrary.Rungs[4].Min);
         services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 1250);
         services.Store.SetInt(SimpleSaveSystem.s_HardCurrency_Key, 12);
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
-        long start = -1;
+        long start = -1, opened = -1;
         host.Run(runtime, new HostOptions
         {
             Width = width,
@@ -57,10 +57,12 @@ public sealed class PopupsLook : IWindowScenario
                 }
                 void Close(string popup) => SceneQueries.FindObject(rt, popup)!.GetComponent<Popup>()!.UnShow();
 
-                if (f == 75) context.Screenshot(h, $"popups-{tag}-previous-opening.png", seen.Shots);
+                // Mid-way through the pop-in, and later mid-way through the shrink.
+                if (opened < 0 && SceneQueries.FindObject(rt, PopupLayouts.PreviousItemPopupName)!.GetComponent<Popup>()!.IsActive) opened = f;
+                if (opened >= 0 && f == opened + 6) context.Screenshot(h, $"popups-{tag}-previous-opening.png", seen.Shots);
                 if (f == 150) Shot("previous", PopupLayouts.PreviousItemPopupName, "Title", "Reward", PopupLayouts.PreviousItemPopupName + "Claim");
                 if (f == 160) Close(PopupLayouts.PreviousItemPopupName);
-                if (f == 175) context.Screenshot(h, $"popups-{tag}-previous-closing.png", seen.Shots);
+                if (f == 165) context.Screenshot(h, $"popups-{tag}-previous-closing.png", seen.Shots);
                 if (f == 200)
                 {
                     GateCardManager.Instance.currencyRequired_ToAddCard = 15;
