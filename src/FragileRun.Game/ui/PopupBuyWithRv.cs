@@ -74,25 +74,17 @@ public sealed class PopupBuyWithRv : Component, IAdPlayExtensions
             I_OnRvAvailable_UpdateItems();
             return;
         }
+        var type = popup_ref?.Type ?? PopupType.none;
+        if (type == PopupType.none) return;
+        popup_ref!.UnShow();
         var manager = PopupManager.Instance;
-        switch (popup_ref?.Type ?? PopupType.none)
+        switch (type)
         {
-            case PopupType.StartFromPreviousLevelStat_Buy_RV:
-                popup_ref!.UnShow();
-                manager.GrantPreviousLevelEvolution();
-                break;
-            case PopupType.Currency_Buy_Rv:
-                popup_ref!.UnShow();
-                manager.PlayCurrency_fx();
-                break;
-            case PopupType.HardCurrency_Buy_Rv:
-                popup_ref!.UnShow();
-                manager.PlayHardCurrency_fx();
-                break;
-            case PopupType.Shield_Buy_Rv:
-                popup_ref!.UnShow();
-                manager.GrantShieldBooster();
-                break;
+            case PopupType.StartFromPreviousLevelStat_Buy_RV: manager.GrantPreviousLevelEvolution(); break;
+            // The currencies are paid as the burst's last coin lands.
+            case PopupType.Currency_Buy_Rv: manager.PlayCurrency_fx(); break;
+            case PopupType.HardCurrency_Buy_Rv: manager.PlayHardCurrency_fx(); break;
+            case PopupType.Shield_Buy_Rv: manager.GrantShieldBooster(); break;
         }
     }
 
