@@ -53,6 +53,7 @@ public static class GameScene
         GateCardChoosingLayout.BuildCollectedPanel(scene, cardManager);
         GateCardChoosingLayout.Build(scene, cardManager);
         GateCardUpgradeLayout.Build(scene, UIManager.Instance.StartScreenUI);
+        PopupLayouts.Build(scene, player.GetComponent<Player>()!);
 
         SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels, cardManager));
     }

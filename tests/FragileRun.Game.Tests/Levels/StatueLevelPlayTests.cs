@@ -44,7 +44,11 @@ internal static class StatuePlay
         thumb.Lift();
         Assert.True(player.GameplayState == PlayerGameplayState.LevelEnd, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:F1}");
         // At the finish the choosing screen waits for a card and the Use button.
-        if (breaker.State == PlayerStatueBreakerState.ChooseGates) game.ChooseAndUse();
+        if (breaker.State == PlayerStatueBreakerState.ChooseGates)
+        {
+            game.DeclineAutomaticPopups();
+            game.ChooseAndUse();
+        }
         for (int frame = 0; frame < 320 && breaker.State != PlayerStatueBreakerState.Dropping; frame++) game.RunFrames(1);
         Assert.True(breaker.State == PlayerStatueBreakerState.Dropping,
             $"breaker {breaker.State} at z {player.Transform.Position.Z - finale.Transform.Position.Z:F2} y {player.Transform.Position.Y:F2}, end type {player.LevelEndType}, {game.Evolution().Spawned_FragileItems.Count} stacked");
