@@ -40,7 +40,7 @@ internal static class RewardBarLayout
     static readonly Color ZoneSeam = Color.FromBytes(38, 44, 70, 150);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
-    static readonly Vector2 VideoButtonSize = new(660, 170);
+    static readonly Vector2 VideoButtonSize = new(640, 150);
 
     /// <summary>Builds the bar under the screen, hidden; returns the video button, which the leaving punch moves.</summary>
     public static UIButton Build(Transform screen, CelebrationScreenUI ui, UILabel coinTotal)
@@ -118,7 +118,7 @@ internal static class RewardBarLayout
             label.ShadowOffset = new Vector2(0, -3);
         }
 
-        var pointer = ScreenKit.Icon("Arrow", meter.Transform, ScreenSprites.Pointer, Centre, 62, new Vector2(0, MeterHeight * 0.5f + 14));
+        var pointer = ScreenKit.Icon("Arrow", meter.Transform, ScreenSprites.Pointer, Centre, 54, new Vector2(0, MeterHeight * 0.5f + 12));
         arrow = pointer.GetComponent<UIRect>()!;
         return meter;
     }
@@ -140,38 +140,38 @@ internal static class RewardBarLayout
     static UIButton VideoButton(Transform root, out UILabel amount, out SceneObject shine)
     {
         var obj = Ui.Image(VideoButtonName, root, ScreenSprites.GreenButton, Color.White);
-        Ui.Place(obj, Centre, VideoButtonSize, new Vector2(0, -20));
+        Ui.Place(obj, Centre, VideoButtonSize, new Vector2(0, -65));
         obj.GetComponent<UIImage>()!.SliceScale = MathF.Min(1f, VideoButtonSize.Y / 180f);
         var button = obj.AddComponent<UIButton>();
         button.NormalColor = Color.White;
         // Frozen while the video plays and the coins fly: it keeps its face.
         button.DisabledColor = Color.White;
 
-        shine = ScreenKit.Icon("Shine", obj.Transform, ScreenSprites.Glow, Centre, 300, new Vector2(-170, 40), Color.White.WithAlpha(0.35f));
+        shine = ScreenKit.Icon("Shine", obj.Transform, ScreenSprites.Glow, Centre, 260, new Vector2(-170, 30), Color.White.WithAlpha(0.35f));
 
         var badge = Ui.Image("VideoBadge", obj.Transform, SpriteLibrary.Circle, Color.FromBytes(38, 44, 70, 90));
-        Ui.Place(badge, new Vector2(0, 0.5f), new Vector2(112, 112), new Vector2(95, 10));
+        Ui.Place(badge, new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(90, 8));
         badge.GetComponent<UIImage>()!.RaycastTarget = false;
-        ScreenKit.Icon("Play", badge.Transform, SpriteLibrary.Play, Centre, 76, new Vector2(4, 0));
+        ScreenKit.Icon("Play", badge.Transform, SpriteLibrary.Play, Centre, 70, new Vector2(4, 0));
 
-        var claim = ScreenKit.Title("Caption", obj.Transform, "CLAIM", 50, Centre, new Vector2(320, 60), new Vector2(40, 40));
+        var claim = ScreenKit.Title("Caption", obj.Transform, "CLAIM", 44, Centre, new Vector2(300, 52), new Vector2(60, 36));
         claim.Color = Color.FromBytes(255, 250, 210);
-        amount = ScreenKit.Title("Amount", obj.Transform, "+0", 78, Centre, new Vector2(300, 90), new Vector2(10, -22));
+        amount = ScreenKit.Title("Amount", obj.Transform, "+0", 72, Centre, new Vector2(280, 84), new Vector2(-25, -16));
         amount.Alignment = TextAnchor.MiddleRight;
-        ScreenKit.Icon("Coin", obj.Transform, SpriteLibrary.Coin, Centre, 84, new Vector2(210, -20));
+        ScreenKit.Icon("Coin", obj.Transform, SpriteLibrary.Coin, Centre, 76, new Vector2(160, -14));
         return button;
     }
 
     static UIButton NoThanksButton(Transform root)
     {
         var obj = Ui.Image(NoThanksButtonName, root, SpriteLibrary.Pill, Color.FromBytes(10, 14, 40, 90));
-        Ui.Place(obj, Centre, new Vector2(360, 76), new Vector2(0, -170));
+        Ui.Place(obj, Centre, new Vector2(340, 68), new Vector2(0, -185));
         var image = obj.GetComponent<UIImage>()!;
-        image.SliceScale = 76f / SpriteLibrary.Pill.Height;
+        image.SliceScale = 68f / SpriteLibrary.Pill.Height;
         var button = obj.AddComponent<UIButton>();
         button.NormalColor = Color.FromBytes(10, 14, 40, 90);
         button.DisabledColor = Color.FromBytes(10, 14, 40, 60);
-        var caption = ScreenKit.Label("Caption", obj.Transform, "No thanks", 46, ScreenKit.SoftText, Centre, new Vector2(320, 70), new Vector2(0, 2));
+        var caption = ScreenKit.Label("Caption", obj.Transform, "No thanks", 42, ScreenKit.SoftText, Centre, new Vector2(300, 62), new Vector2(0, 2));
         caption.RaycastTarget = false;
         obj.SetActive(false);
         return button;
