@@ -22,9 +22,6 @@ public sealed class DynamicRewardBar : Component, IAdPlayExtensions
     public ButtonChangeImage? buttonChangeImage;
     public CelebrationScreenUI? CelebrationScreenUI;
 
-    // The label is rebuilt only when the offer changes: the bar updates every frame.
-    [NotCopied] int shownAmount = int.MinValue;
-
     readonly Action onRvReadyEvent;
     readonly Action onLookChecked;
     readonly Action onPlayChecked;
@@ -79,10 +76,8 @@ public sealed class DynamicRewardBar : Component, IAdPlayExtensions
         if (stopAnim || isVideoButtonPressed) return;
         float offer = multi * CurrencyManager.Instance.CurrencyCollectedInLevel;
         totalEarnedCurrency = MathF.Round(offer, MidpointRounding.ToEven);
-        int amount = (int)totalEarnedCurrency;
-        if (amount == shownAmount || buttonText == null) return;
-        shownAmount = amount;
-        buttonText.Text = "+" + NumberText.Of(amount);
+        // Formats only when the offer changes: this runs every frame.
+        buttonText?.SetNumber((long)totalEarnedCurrency, "+");
     }
 
     public void OnRvButtonPressed() => I_OnRvAvailable_UpdateItems_Clicked_Play();
