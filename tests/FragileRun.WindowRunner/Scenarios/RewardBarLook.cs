@@ -7,7 +7,8 @@ namespace FragileRun.WindowRunner.Scenarios;
 
 /// <summary>
 /// The celebration screen's reward bar in a portrait and a wide window: the pointer mid-swing before the no-thanks
-/// button shows, the bar with both buttons, and the pointer held over the middle zone.
+/// button shows, the bar with both buttons, the pointer held over the middle zone, and the grey face of an unready
+/// video with the reward's coins in flight.
 /// </summary>
 public sealed class RewardBarLook : IWindowScenario
 {
@@ -79,7 +80,16 @@ public sealed class RewardBarLook : IWindowScenario
                     context.Screenshot(h, $"rewardbar-{tag}-x3.png", seen.Shots);
                     seen.Labels.Add($"{tag} x3: {bar?.buttonText?.Text} multi {bar?.multi}");
                 }
-                return f < openedAt + 120;
+                if (f == openedAt + 120 && bar != null)
+                {
+                    // No video ready: the grey face; and the coins a granted video sends flying.
+                    bar.buttonChangeImage!.Set_GreyedButton_Image();
+                    bar.buttonChangeImage.Enable_Btn_Shine(false);
+                    var button = UiLayout.ScreenRectOf(bar.rv_Button!.SceneObject, new System.Numerics.Vector2(rt.Input.ScreenWidth, rt.Input.ScreenHeight))!.Value.Center;
+                    bar.coinsBurst_fx!.PlayFromScreen(button);
+                }
+                if (f == openedAt + 135) context.Screenshot(h, $"rewardbar-{tag}-greyed-coins.png", seen.Shots);
+                return f < openedAt + 140;
             },
         });
     }
