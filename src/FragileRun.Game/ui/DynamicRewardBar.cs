@@ -56,7 +56,8 @@ public sealed class DynamicRewardBar : Component, IAdPlayExtensions
         yield return Wait.Seconds(1f);
         if (noThanks_Button == null) yield break;
         noThanks_Button.SceneObject.SetActive(true);
-        noThanks_Button.Interactable = true;
+        // A video asked for in the first second keeps it shut: leaving during the reward's coins dropped the reward.
+        noThanks_Button.Interactable = !isVideoButtonPressed;
     }
 
     protected override void OnFrame()

@@ -242,6 +242,24 @@ public class RewardBarTests
         Assert.True(bar.noThanks_Button!.Interactable);
     }
 
+    [Fact]
+    public void A_video_asked_for_before_no_thanks_shows_keeps_no_thanks_shut_until_the_reward_is_paid()
+    {
+        var (game, bar) = Celebrate(5, saved: 10);
+        using var _ = game;
+        var screen = UIManager.Instance.CelebrationScreen!;
+        HoldArrowAt(game, bar, 0f);
+        game.Click(Video);
+
+        game.RunUntil(() => game.IsShown(NoThanks), timeoutSeconds: 2);
+        Assert.True(bar.isVideoButtonPressed);
+        Assert.False(bar.noThanks_Button!.Interactable);
+        Assert.Throws<InvalidOperationException>(() => game.Click(NoThanks));
+
+        game.RunUntil(() => screen.State == UIScreenState.Closed, timeoutSeconds: 5);
+        Assert.Equal(25, game.Store.GetInt(SimpleSaveSystem.s_Currency_Key));
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
