@@ -80,7 +80,11 @@ public class LevelSoakTests(ITestOutputHelper output)
                 won++;
                 game.WaitForCelebration();
                 var screen = UIManager.Instance.CelebrationScreen!;
-                if (game.IsShown("RewardBarNextButton")) game.Click("RewardBarNextButton");
+                if (game.IsShown("RewardBar"))
+                {
+                    game.RunUntil(() => game.IsShown("RewardBarNoThanksButton"), timeoutSeconds: 2);
+                    game.Click("RewardBarNoThanksButton");
+                }
                 else
                 {
                     game.RunUntil(() => screen.nextLevel_button!.Interactable, timeoutSeconds: 2);

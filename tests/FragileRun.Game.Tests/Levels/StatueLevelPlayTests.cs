@@ -151,8 +151,8 @@ public class StatueLevelPlayTests
     static void MoveOn(GameHarness game)
     {
         var screen = UIManager.Instance.CelebrationScreen!;
-        game.RunUntil(() => game.IsShown("RewardBarNextButton") || screen.nextLevel_button!.Interactable, timeoutSeconds: 3);
-        game.Click(game.IsShown("RewardBarNextButton") ? "RewardBarNextButton" : "NextButton");
+        game.RunUntil(() => game.IsShown("RewardBarNoThanksButton") || game.IsShown("NextButton") && screen.nextLevel_button!.Interactable, timeoutSeconds: 3);
+        game.Click(game.IsShown("RewardBarNoThanksButton") ? "RewardBarNoThanksButton" : "NextButton");
         game.RunUntil(() => screen.State == UIScreenState.Closed, timeoutSeconds: 10);
         game.WaitForNextSpawn();
     }
