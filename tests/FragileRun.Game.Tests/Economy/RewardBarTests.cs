@@ -146,6 +146,8 @@ public class RewardBarTests
         game.RunUntil(() => screen.State == UIScreenState.Closed, timeoutSeconds: 2);
         game.WaitForNextSpawn();
         Assert.Equal(25, game.Store.GetInt(SimpleSaveSystem.s_Currency_Key));
+        // The next level may open an offer by itself, which halts the game until it is declined.
+        game.DeclineAutomaticPopups();
         Assert.Equal(GameState.none, GameManager.Instance.State);
     }
 
