@@ -40,7 +40,7 @@ public sealed class PlayerStatsUpgradeCard : Component, IAdPlayExtensions
 
     public PlayerStatsUpgradeCard()
     {
-        onRvReady = I_OnRvAvailable_UpdateItems;
+        onRvReady = OnRvReadinessChanged;
         onRvChecked = OnRvChecked;
     }
 
@@ -93,6 +93,15 @@ public sealed class PlayerStatsUpgradeCard : Component, IAdPlayExtensions
         currency_Gobj?.SetActive(true);
         upgradeTag_Gobj?.SetActive(true);
         noupgradeTag_Gobj?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A change of the video's readiness refreshes a card that offers a video; a card selling for coins or maxed
+    /// keeps its look, or it would offer a free level that the tap then charges for.
+    /// </summary>
+    void OnRvReadinessChanged()
+    {
+        if (rv_Buttom is { SceneObject.ActiveSelf: true }) I_OnRvAvailable_UpdateItems();
     }
 
     public void I_OnRvAvailable_UpdateItems() => AdPlayManager.Instance.IsRvAvailable_ActionCompleted(0f, onRvChecked);
