@@ -13,7 +13,8 @@ internal static class StartScreenLayout
 {
     const float SwipeSpan = 210f;
     const float SwipePeriod = 1.6f;
-    const float TrackY = -235f;
+    /// <summary>The swipe track over the waiting item, clear of the stat cards along the bottom edge.</summary>
+    const float TrackY = 140f;
     /// <summary>Puts the prompt's centre 565 below the top of the reference screen, just under the level's name.</summary>
     const float PromptAbovePopup = 475f;
     static readonly Color HintInk = new(0.1f, 0.12f, 0.3f, 0.3f);
@@ -43,7 +44,7 @@ internal static class StartScreenLayout
     static SceneObject SwipeHint(Transform screen, StartScreenUI ui)
     {
         // The prompt under the level's name, clear of the item's display over the waiting bottle; the swiping
-        // hand below the bottle.
+        // hand over the bottle, above the stat cards.
         var popup = ScreenKit.Box("StartPopup", screen, new Vector2(0.5f, 0), new Vector2(900, 760), new Vector2(0, 500));
         ScreenKit.LetPressesThrough(popup);
         // Never reached by the pointer (the screen lets presses through); kept so code can start the run.

@@ -12,15 +12,13 @@ namespace FragileRun.Content;
 internal static class StatCardsLayout
 {
     public const string StripName = "StatCards";
-    public static readonly Vector2 CardSize = new(246, 372);
+    public static readonly Vector2 CardSize = new(246, 300);
     const float Gap = 14f;
-    /// <summary>The strip's centre above the screen's bottom edge.</summary>
-    public const float StripY = 236f;
-    /// <summary>The top of the strip above the screen's bottom edge: what the swipe hint keeps clear of.</summary>
-    public const float StripTop = StripY + 372f / 2f;
+    /// <summary>The strip's centre above the screen's bottom edge: clear of the banner advert (100 high), low enough to leave the waiting item in view.</summary>
+    public const float StripY = 120f + 300f / 2f;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Vector2 ButtonSize = new(214, 96);
+    static readonly Vector2 ButtonSize = new(214, 80);
     static readonly Color MaskTint = new(0.92f, 0.93f, 0.96f, 0.62f);
     static readonly Color NextInk = Color.FromBytes(46, 168, 70);
     static readonly Color BadgeBack = Color.FromBytes(60, 72, 120);
@@ -41,9 +39,9 @@ internal static class StatCardsLayout
         var health = Card(strip.Transform, "HealthCard", "HEALTH", x0 + (CardSize.X + Gap), static s => s.Upgrade_Health(), stats, out var healthIcon);
         PairIcon(health, healthIcon, SpriteLibrary.Heart, Ui.Red);
         var shield = Card(strip.Transform, "ImpactResistanceCard", "SHIELD", x0 + 2 * (CardSize.X + Gap), static s => s.Upgrade_ImpactResistance(), stats, out var shieldIcon);
-        ScreenKit.Icon("Icon", shieldIcon, SpriteLibrary.Shield, Centre, 96, tint: Ui.Blue);
+        ScreenKit.Icon("Icon", shieldIcon, SpriteLibrary.Shield, Centre, 80, tint: Ui.Blue);
         var damage = Card(strip.Transform, "DamageCard", "DAMAGE", x0 + 3 * (CardSize.X + Gap), static s => s.Upgrade_Damage(), stats, out var damageIcon);
-        ScreenKit.Icon("Icon", damageIcon, SpriteLibrary.Bolt, Centre, 96, tint: Ui.Orange);
+        ScreenKit.Icon("Icon", damageIcon, SpriteLibrary.Bolt, Centre, 80, tint: Ui.Orange);
         if (stats != null)
         {
             stats.startEvolutionCard = start;
@@ -79,32 +77,33 @@ internal static class StatCardsLayout
         card.upgrade_button = press;
 
         var top = new Vector2(0.5f, 1f);
-        var titleLabel = ScreenKit.Label("Title", root.Transform, title, 38, ScreenKit.CardInk, top, new Vector2(210, 46), new Vector2(0, -84));
+        var titleLabel = ScreenKit.Label("Title", root.Transform, title, 34, ScreenKit.CardInk, top, new Vector2(210, 36), new Vector2(0, -56));
         Heavy(titleLabel);
 
-        var spot = ScreenKit.Box("IconSpot", root.Transform, top, new Vector2(110, 110), new Vector2(0, -158));
+        var spot = ScreenKit.Box("IconSpot", root.Transform, top, new Vector2(80, 80), new Vector2(0, -108));
         iconSpot = spot.Transform;
 
         // Value now → value after the upgrade.
-        var values = ScreenKit.Box("Values", root.Transform, top, new Vector2(220, 44), new Vector2(0, -236));
-        card.currentUpgradeValue_text = ScreenKit.Label("Current", values.Transform, "0", 36, ScreenKit.CardSoftInk, new Vector2(0.5f, 0.5f), new Vector2(88, 44), new Vector2(-62, 0));
-        var arrow = ScreenKit.Icon("Arrow", values.Transform, SpriteLibrary.Arrow, Centre, 30, tint: NextInk);
-        card.nextUpgradeValue_text = ScreenKit.Label("Next", values.Transform, "0", 38, NextInk, new Vector2(0.5f, 0.5f), new Vector2(88, 44), new Vector2(62, 0));
+        var values = ScreenKit.Box("Values", root.Transform, top, new Vector2(220, 40), new Vector2(0, -168));
+        card.currentUpgradeValue_text = ScreenKit.Label("Current", values.Transform, "0", 32, ScreenKit.CardSoftInk, new Vector2(0.5f, 0.5f), new Vector2(88, 40), new Vector2(-62, 0));
+        ScreenKit.Icon("Arrow", values.Transform, SpriteLibrary.Arrow, Centre, 28, tint: NextInk);
+        // The row goes at the top level, where there is no next value.
+        card.level_Gobj = values;
+        card.nextUpgradeValue_text = ScreenKit.Label("Next", values.Transform, "0", 34, NextInk, new Vector2(0.5f, 0.5f), new Vector2(88, 40), new Vector2(62, 0));
         Heavy(card.nextUpgradeValue_text);
 
-        var bar = Ui.ProgressBar("Progress", root.Transform, new Vector2(196, 18), Progress.Evaluate(0f), ScreenKit.CardWell);
-        Ui.Place(bar.SceneObject, top, new Vector2(196, 18), new Vector2(0, -276));
+        var bar = Ui.ProgressBar("Progress", root.Transform, new Vector2(196, 16), Progress.Evaluate(0f), ScreenKit.CardWell);
+        Ui.Place(bar.SceneObject, top, new Vector2(196, 16), new Vector2(0, -199));
         card.progressBar = bar;
         card.fill_Image = bar.Fill;
         card.gradient = Progress;
 
-        // The level badge hangs over the card's top edge; its "LVL" goes at the top level, the number stays.
+        // The level badge hangs over the card's top edge.
         var badge = Ui.Image("LevelBadge", root.Transform, SpriteLibrary.Pill, BadgeBack);
-        Ui.Place(badge, top, new Vector2(150, 52), new Vector2(0, -22));
-        badge.GetComponent<UIImage>()!.SliceScale = 52f / SpriteLibrary.Pill.Height;
+        Ui.Place(badge, top, new Vector2(140, 48), new Vector2(0, -6));
+        badge.GetComponent<UIImage>()!.SliceScale = 48f / SpriteLibrary.Pill.Height;
         badge.GetComponent<UIImage>()!.RaycastTarget = false;
-        var lvl = ScreenKit.Label("Lvl", badge.Transform, "LVL", 28, ScreenKit.SoftText, Centre, new Vector2(60, 40), new Vector2(-26, 0));
-        card.level_Gobj = lvl.SceneObject;
+        ScreenKit.Label("Lvl", badge.Transform, "LVL", 28, ScreenKit.SoftText, Centre, new Vector2(60, 40), new Vector2(-26, 0));
         var number = ScreenKit.Label("Level", badge.Transform, "1", 34, Color.White, Centre, new Vector2(60, 44), new Vector2(24, 0));
         Heavy(number);
         card.upgradenum_text = number;
@@ -122,25 +121,25 @@ internal static class StatCardsLayout
         card.disableMask_image = mask.GetComponent<UIImage>();
 
         var bottom = new Vector2(0.5f, 0f);
-        var buyButton = FaceButton("BuyButton", root.Transform, ScreenSprites.GreenButton, bottom, new Vector2(0, 62));
+        var buyButton = FaceButton("BuyButton", root.Transform, ScreenSprites.GreenButton, bottom, new Vector2(0, 48));
         if (stats != null) buyButton.OnClick.Add(stats, buy);
         card.normal_button = buyButton;
         card.buttonChangeImage_ref = GateCardChoosingLayout.ChangeImage(buyButton, ScreenSprites.GreenButton);
-        var coin = ScreenKit.Icon("Coin", buyButton.Transform, SpriteLibrary.Coin, Centre, 54, new Vector2(-58, 6));
+        var coin = ScreenKit.Icon("Coin", buyButton.Transform, SpriteLibrary.Coin, Centre, 48, new Vector2(-58, 5));
         card.currency_Gobj = coin;
-        var price = ScreenKit.Title("Price", buyButton.Transform, "0", 46, Centre, new Vector2(120, 64), new Vector2(26, 6));
+        var price = ScreenKit.Title("Price", buyButton.Transform, "0", 42, Centre, new Vector2(120, 56), new Vector2(26, 5));
         card.currencyRequired_text = price;
-        var max = ScreenKit.Title("Max", buyButton.Transform, "MAX", 50, Centre, new Vector2(180, 64), new Vector2(0, 6));
+        var max = ScreenKit.Title("Max", buyButton.Transform, "MAX", 44, Centre, new Vector2(180, 56), new Vector2(0, 5));
         max.SceneObject.SetActive(false);
         card.maxUpgrade_text = max;
 
-        var rvButton = FaceButton("VideoButton", root.Transform, ScreenSprites.BlueButton, bottom, new Vector2(0, 62));
+        var rvButton = FaceButton("VideoButton", root.Transform, ScreenSprites.BlueButton, bottom, new Vector2(0, 48));
         if (stats != null) rvButton.OnClick.Add(stats, buy);
         card.rv_Buttom = rvButton;
         var rvChange = GateCardChoosingLayout.ChangeImage(rvButton, ScreenSprites.BlueButton);
         card.rvbuttonChangeImage_ref = rvChange;
-        var play = ScreenKit.Icon("Play", rvButton.Transform, SpriteLibrary.Play, Centre, 50, new Vector2(-60, 6));
-        ScreenKit.Title("Free", rvButton.Transform, "FREE", 44, Centre, new Vector2(120, 64), new Vector2(24, 6));
+        var play = ScreenKit.Icon("Play", rvButton.Transform, SpriteLibrary.Play, Centre, 44, new Vector2(-60, 5));
+        ScreenKit.Title("Free", rvButton.Transform, "FREE", 40, Centre, new Vector2(120, 56), new Vector2(24, 5));
         var shine = ScreenKit.Icon("Shine", rvButton.Transform, ScreenSprites.Glow, new Vector2(1f, 1f), 70, new Vector2(-18, -16), Color.White.WithAlpha(0.8f));
         rvChange.btn_Shine_Gobj = shine;
         rvButton.SceneObject.SetActive(false);
@@ -162,8 +161,8 @@ internal static class StatCardsLayout
 
     static SceneObject Tag(string name, Transform card, Color color)
     {
-        var tag = ScreenKit.Icon(name, card, SpriteLibrary.Circle, new Vector2(1f, 1f), 52, new Vector2(-30, -30), color);
-        var arrow = ScreenKit.Icon("Arrow", tag.Transform, SpriteLibrary.Arrow, Centre, 34);
+        var tag = ScreenKit.Icon(name, card, SpriteLibrary.Circle, new Vector2(1f, 1f), 46, new Vector2(-26, -26), color);
+        var arrow = ScreenKit.Icon("Arrow", tag.Transform, SpriteLibrary.Arrow, Centre, 30);
         ScreenKit.Turn(arrow, 90);
         return tag;
     }
@@ -182,8 +181,8 @@ internal static class StatCardsLayout
     /// <summary>A normal and a greyed copy of one icon, as the health card's item icon pair.</summary>
     static void PairIcon(PlayerStatsUpgradeCard card, Transform spot, Sprite sprite, Color tint)
     {
-        card.normalIcon_Gobj = ScreenKit.Icon("Icon", spot, sprite, Centre, 96, tint: tint);
-        card.greyedIcon_Gobj = ScreenKit.Icon("IconGreyed", spot, sprite, Centre, 96, tint: Greyed);
+        card.normalIcon_Gobj = ScreenKit.Icon("Icon", spot, sprite, Centre, 80, tint: tint);
+        card.greyedIcon_Gobj = ScreenKit.Icon("IconGreyed", spot, sprite, Centre, 80, tint: Greyed);
         card.greyedIcon_Gobj.SetActive(false);
     }
 
@@ -196,11 +195,11 @@ internal static class StatCardsLayout
         foreach (var rung in ItemLibrary.Rungs)
         {
             var sprite = ItemIcons.For(rung.Type);
-            var holder = ScreenKit.Box(rung.Type.ToString(), spot, Centre, new Vector2(110, 110));
+            var holder = ScreenKit.Box(rung.Type.ToString(), spot, Centre, new Vector2(84, 84));
             var pair = holder.AddComponent<FragileIcon>();
             pair.Type = rung.Type;
-            pair.normalIcon_Gobj = ScreenKit.Icon("Normal", holder.Transform, sprite!, Centre, 110);
-            pair.greyedIcon_Gobj = ScreenKit.Icon("Greyed", holder.Transform, sprite!, Centre, 110, tint: Greyed);
+            pair.normalIcon_Gobj = ScreenKit.Icon("Normal", holder.Transform, sprite!, Centre, 84);
+            pair.greyedIcon_Gobj = ScreenKit.Icon("Greyed", holder.Transform, sprite!, Centre, 84, tint: Greyed);
             pair.greyedIcon_Gobj.SetActive(false);
             holder.SetActive(false);
             icons.Icons.Add(pair);
