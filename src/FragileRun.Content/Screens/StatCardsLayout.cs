@@ -34,13 +34,13 @@ internal static class StatCardsLayout
         var stats = ControllerIn(screen.SceneObject.Scene);
         var strip = ScreenKit.Box(StripName, screen, new Vector2(0.5f, 0f), new Vector2(4 * CardSize.X + 3 * Gap, CardSize.Y), new Vector2(0, StripY));
         float x0 = -1.5f * (CardSize.X + Gap);
-        var start = Card(strip.Transform, "StartEvolutionCard", "START", x0, static s => s.Upgrade_StartEvolution(), stats, out var startIcon);
+        var start = Card(strip.Transform, "StartEvolution", "START", x0, static s => s.Upgrade_StartEvolution(), stats, out var startIcon);
         var startIcons = StartItemIcons(startIcon);
-        var health = Card(strip.Transform, "HealthCard", "HEALTH", x0 + (CardSize.X + Gap), static s => s.Upgrade_Health(), stats, out var healthIcon);
+        var health = Card(strip.Transform, "Health", "HEALTH", x0 + (CardSize.X + Gap), static s => s.Upgrade_Health(), stats, out var healthIcon);
         PairIcon(health, healthIcon, SpriteLibrary.Heart, Ui.Red);
-        var shield = Card(strip.Transform, "ImpactResistanceCard", "SHIELD", x0 + 2 * (CardSize.X + Gap), static s => s.Upgrade_ImpactResistance(), stats, out var shieldIcon);
+        var shield = Card(strip.Transform, "ImpactResistance", "SHIELD", x0 + 2 * (CardSize.X + Gap), static s => s.Upgrade_ImpactResistance(), stats, out var shieldIcon);
         ScreenKit.Icon("Icon", shieldIcon, SpriteLibrary.Shield, Centre, 80, tint: Ui.Blue);
-        var damage = Card(strip.Transform, "DamageCard", "DAMAGE", x0 + 3 * (CardSize.X + Gap), static s => s.Upgrade_Damage(), stats, out var damageIcon);
+        var damage = Card(strip.Transform, "Damage", "DAMAGE", x0 + 3 * (CardSize.X + Gap), static s => s.Upgrade_Damage(), stats, out var damageIcon);
         ScreenKit.Icon("Icon", damageIcon, SpriteLibrary.Bolt, Centre, 80, tint: Ui.Orange);
         if (stats != null)
         {
@@ -64,9 +64,9 @@ internal static class StatCardsLayout
         return null;
     }
 
-    static PlayerStatsUpgradeCard Card(Transform strip, string name, string title, float x, Action<PlayerStatsController> buy, PlayerStatsController? stats, out Transform iconSpot)
+    static PlayerStatsUpgradeCard Card(Transform strip, string stat, string title, float x, Action<PlayerStatsController> buy, PlayerStatsController? stats, out Transform iconSpot)
     {
-        var root = Ui.ShadowedPanel(name, strip, Ui.PanelFace, cornerScale: 0.7f, drop: 10f);
+        var root = Ui.ShadowedPanel(stat + "Card", strip, Ui.PanelFace, cornerScale: 0.7f, drop: 10f);
         Ui.Place(root, Centre, CardSize, new Vector2(x, 0));
         var card = root.AddComponent<PlayerStatsUpgradeCard>();
         // A press on the card is taken, so it never starts the run; only its button buys.
@@ -121,7 +121,7 @@ internal static class StatCardsLayout
         card.disableMask_image = mask.GetComponent<UIImage>();
 
         var bottom = new Vector2(0.5f, 0f);
-        var buyButton = FaceButton("BuyButton", root.Transform, ScreenSprites.GreenButton, bottom, new Vector2(0, 48));
+        var buyButton = FaceButton(stat + "BuyButton", root.Transform, ScreenSprites.GreenButton, bottom, new Vector2(0, 48));
         if (stats != null) buyButton.OnClick.Add(stats, buy);
         card.normal_button = buyButton;
         card.buttonChangeImage_ref = GateCardChoosingLayout.ChangeImage(buyButton, ScreenSprites.GreenButton);
@@ -133,7 +133,7 @@ internal static class StatCardsLayout
         max.SceneObject.SetActive(false);
         card.maxUpgrade_text = max;
 
-        var rvButton = FaceButton("VideoButton", root.Transform, ScreenSprites.BlueButton, bottom, new Vector2(0, 48));
+        var rvButton = FaceButton(stat + "VideoButton", root.Transform, ScreenSprites.BlueButton, bottom, new Vector2(0, 48));
         if (stats != null) rvButton.OnClick.Add(stats, buy);
         card.rv_Buttom = rvButton;
         var rvChange = GateCardChoosingLayout.ChangeImage(rvButton, ScreenSprites.BlueButton);
