@@ -12,6 +12,11 @@ namespace FragileRun.Content;
 internal static class StatCardsLayout
 {
     public const string StripName = "StatCards";
+    /// <summary>
+    /// Over the run's displays and under the card choosing screen, which a test may open over a start screen that
+    /// a real run would have closed long before; the screens and popups of the screen manager draw over it.
+    /// </summary>
+    public const int SortOrder = GateCardChoosingLayout.SortOrder - 5;
     public static readonly Vector2 CardSize = new(246, 300);
     const float Gap = 14f;
     /// <summary>The strip's centre above the screen's bottom edge: clear of the banner advert (100 high), low enough to leave the waiting item in view.</summary>
@@ -32,7 +37,9 @@ internal static class StatCardsLayout
     public static SceneObject Build(Transform screen)
     {
         var stats = ControllerIn(screen.SceneObject.Scene);
-        var strip = ScreenKit.Box(StripName, screen, new Vector2(0.5f, 0f), new Vector2(4 * CardSize.X + 3 * Gap, CardSize.Y), new Vector2(0, StripY));
+        var layer = ScreenKit.FullScreen(StripName, screen);
+        layer.AddComponent<Canvas>().SortOrder = SortOrder;
+        var strip = ScreenKit.Box("StatCardsRow", layer.Transform, new Vector2(0.5f, 0f), new Vector2(4 * CardSize.X + 3 * Gap, CardSize.Y), new Vector2(0, StripY));
         float x0 = -1.5f * (CardSize.X + Gap);
         var start = Card(strip.Transform, "StartEvolution", "START", x0, static s => s.Upgrade_StartEvolution(), stats, out var startIcon);
         var startIcons = StartItemIcons(startIcon);
@@ -40,7 +47,7 @@ internal static class StatCardsLayout
         PairIcon(health, healthIcon, SpriteLibrary.Heart, Ui.Red);
         var shield = Card(strip.Transform, "ImpactResistance", "SHIELD", x0 + 2 * (CardSize.X + Gap), static s => s.Upgrade_ImpactResistance(), stats, out var shieldIcon);
         ScreenKit.Icon("Icon", shieldIcon, SpriteLibrary.Shield, Centre, 80, tint: Ui.Blue);
-        var damage = Card(strip.Transform, "Damage", "DAMAGE", x0 + 3 * (CardSize.X + Gap), static s => s.Upgrade_Damage(), stats, out var damageIcon);
+        var damage = Card(strip.Transform, "Damage", "DAMAGE", x0 + 3 * (CardSize.X + Gap), static s => s.Upgrade_Damage(), stats, out var damageIcon, withBar: false);
         ScreenKit.Icon("Icon", damageIcon, SpriteLibrary.Bolt, Centre, 80, tint: Ui.Orange);
         if (stats != null)
         {
@@ -49,11 +56,11 @@ internal static class StatCardsLayout
             stats.healthCard = health;
             stats.impactResistanceCard = shield;
             stats.damageCard = damage;
-            stats.canvas_Gobj = strip;
+            stats.canvas_Gobj = layer;
         }
         // Shown by the stat controller at a regular level's start from the second level on.
-        strip.SetActive(false);
-        return strip;
+        layer.SetActive(false);
+        return layer;
     }
 
     static PlayerStatsController? ControllerIn(Scene? scene)
@@ -64,7 +71,7 @@ internal static class StatCardsLayout
         return null;
     }
 
-    static PlayerStatsUpgradeCard Card(Transform strip, string stat, string title, float x, Action<PlayerStatsController> buy, PlayerStatsController? stats, out Transform iconSpot)
+    static PlayerStatsUpgradeCard Card(Transform strip, string stat, string title, float x, Action<PlayerStatsController> buy, PlayerStatsController? stats, out Transform iconSpot, bool withBar = true)
     {
         var root = Ui.ShadowedPanel(stat + "Card", strip, Ui.PanelFace, cornerScale: 0.7f, drop: 10f);
         Ui.Place(root, Centre, CardSize, new Vector2(x, 0));
@@ -92,11 +99,15 @@ internal static class StatCardsLayout
         card.nextUpgradeValue_text = ScreenKit.Label("Next", values.Transform, "0", 34, NextInk, new Vector2(0.5f, 0.5f), new Vector2(88, 40), new Vector2(62, 0));
         Heavy(card.nextUpgradeValue_text);
 
-        var bar = Ui.ProgressBar("Progress", root.Transform, new Vector2(196, 16), Progress.Evaluate(0f), ScreenKit.CardWell);
-        Ui.Place(bar.SceneObject, top, new Vector2(196, 16), new Vector2(0, -199));
-        card.progressBar = bar;
-        card.fill_Image = bar.Fill;
-        card.gradient = Progress;
+        // The stat controller never fills the damage card's bar, so that card has none.
+        if (withBar)
+        {
+            var bar = Ui.ProgressBar("Progress", root.Transform, new Vector2(196, 16), Progress.Evaluate(0f), ScreenKit.CardWell);
+            Ui.Place(bar.SceneObject, top, new Vector2(196, 16), new Vector2(0, -199));
+            card.progressBar = bar;
+            card.fill_Image = bar.Fill;
+            card.gradient = Progress;
+        }
 
         // The level badge hangs over the card's top edge.
         var badge = Ui.Image("LevelBadge", root.Transform, SpriteLibrary.Pill, BadgeBack);

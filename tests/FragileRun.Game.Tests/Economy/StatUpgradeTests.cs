@@ -211,7 +211,7 @@ public class StatUpgradeTests
     }
 
     [Fact]
-    public void Upgrades_bought_before_a_level_set_the_next_runs_start_values()
+    public void Upgrades_bought_before_a_level_set_the_runs_start_values()
     {
         using var game = BootAtCards(coins: 1000);
         var evolution = game.Player().GetComponent<FragileEvolution>()!;
@@ -220,14 +220,28 @@ public class StatUpgradeTests
         Assert.Equal(PlayerStatsValues.BaseImpactResistance, impact.CurrentImpactResitance);
         Assert.Equal((int)PlayerStatsValues.BaseStartEvolution, evolution.Current_EvolutionVaule);
 
-        foreach (var stat in Enum.GetValues<Stat>()) Tap(game, stat);
-        Tap(game, Stat.StartEvolution);
-        game.CompleteAndMoveOn();
-
+        Tap(game, Stat.Health);
+        Tap(game, Stat.ImpactResistance);
+        Tap(game, Stat.Damage);
+        // The purchase lifts the waiting item's health past the 100 of a fresh item, for the run that follows.
+        game.StartRun();
         Assert.Equal(Value(Stat.Health, 1), evolution.Current_FragileItem!.Current_Health);
+        game.Complete();
+        game.WaitForCelebration();
+        game.RunUntil(() => UIManager.Instance.CelebrationScreen!.nextLevel_button!.Interactable, timeoutSeconds: 2);
+        game.Click("NextButton");
+        game.WaitForNextSpawn();
         Assert.Equal(Value(Stat.ImpactResistance, 1), impact.CurrentImpactResitance);
-        Assert.Equal((int)Value(Stat.StartEvolution, 2), evolution.Current_EvolutionVaule);
         Assert.Equal(Value(Stat.Damage, 1), Stats.Upgraded_Damage);
+
+        game.RunUntil(() => !game.IsShown("Fade"), timeoutSeconds: 3);
+        Tap(game, Stat.StartEvolution);
+        Tap(game, Stat.StartEvolution);
+        // At once on the waiting item, a rung up, and again at the next level's start.
+        Assert.Equal((int)Value(Stat.StartEvolution, 2), evolution.Current_EvolutionVaule);
+        Assert.Equal(ItemLibrary.Rungs[1].Type, evolution.Current_FragileItem!.Type);
+        game.CompleteAndMoveOn();
+        Assert.Equal((int)Value(Stat.StartEvolution, 2), evolution.Current_EvolutionVaule);
     }
 
     const string StatCardsStrip = "StatCards";
@@ -291,8 +305,7 @@ public class StatUpgradeTests
             Assert.True(table[l].CurrencyRequired_ImpactResistance > table[l - 1].CurrencyRequired_ImpactResistance);
             Assert.True(table[l].CurrencyRequired_Damage > table[l - 1].CurrencyRequired_Damage);
         }
-        // The item's health and the shield are capped at 100 in play: an upgrade past it would sell nothing.
-        Assert.InRange(table[^1].Health, 0f, 100f);
+        // Shield gates cap the shield at 100; the upgrade stays under it.
         Assert.InRange(table[^1].ImpactResistance, 0f, 100f);
         // A level's pay buys a first level of any stat.
         foreach (var first in new[] { table[1].CurrencyRequired_StartEvolution, table[1].CurrencyRequired_Health, table[1].CurrencyRequired_ImpactResistance, table[1].CurrencyRequired_Damage })
