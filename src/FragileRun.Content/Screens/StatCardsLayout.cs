@@ -92,11 +92,11 @@ internal static class StatCardsLayout
 
         // Value now → value after the upgrade.
         var values = ScreenKit.Box("Values", root.Transform, top, new Vector2(220, 40), new Vector2(0, -168));
-        card.currentUpgradeValue_text = ScreenKit.Label("Current", values.Transform, "0", 32, ScreenKit.CardSoftInk, new Vector2(0.5f, 0.5f), new Vector2(88, 40), new Vector2(-62, 0));
-        ScreenKit.Icon("Arrow", values.Transform, SpriteLibrary.Arrow, Centre, 28, tint: NextInk);
+        card.currentUpgradeValue_text = ScreenKit.Label("Current", values.Transform, "0", 32, ScreenKit.CardSoftInk, new Vector2(0.5f, 0.5f), new Vector2(92, 40), new Vector2(-68, 0));
+        ScreenKit.Icon("Arrow", values.Transform, SpriteLibrary.Arrow, Centre, 24, tint: NextInk);
         // The row goes at the top level, where there is no next value.
         card.level_Gobj = values;
-        card.nextUpgradeValue_text = ScreenKit.Label("Next", values.Transform, "0", 34, NextInk, new Vector2(0.5f, 0.5f), new Vector2(88, 40), new Vector2(62, 0));
+        card.nextUpgradeValue_text = ScreenKit.Label("Next", values.Transform, "0", 34, NextInk, new Vector2(0.5f, 0.5f), new Vector2(92, 40), new Vector2(68, 0));
         Heavy(card.nextUpgradeValue_text);
 
         // The stat controller never fills the damage card's bar, so that card has none.
@@ -114,8 +114,8 @@ internal static class StatCardsLayout
         Ui.Place(badge, top, new Vector2(140, 48), new Vector2(0, -6));
         badge.GetComponent<UIImage>()!.SliceScale = 48f / SpriteLibrary.Pill.Height;
         badge.GetComponent<UIImage>()!.RaycastTarget = false;
-        ScreenKit.Label("Lvl", badge.Transform, "LVL", 28, ScreenKit.SoftText, Centre, new Vector2(60, 40), new Vector2(-26, 0));
-        var number = ScreenKit.Label("Level", badge.Transform, "1", 34, Color.White, Centre, new Vector2(60, 44), new Vector2(24, 0));
+        ScreenKit.Label("Lvl", badge.Transform, "LVL", 28, ScreenKit.SoftText, Centre, new Vector2(56, 40), new Vector2(-32, 0));
+        var number = ScreenKit.Label("Level", badge.Transform, "1", 34, Color.White, Centre, new Vector2(60, 44), new Vector2(28, 0));
         Heavy(number);
         card.upgradenum_text = number;
 
