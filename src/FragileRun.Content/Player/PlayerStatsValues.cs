@@ -10,18 +10,18 @@ public static class PlayerStatsValues
 {
     public const int Levels = PlayerStatsController.c_MaxUpgrade + 1;
 
-    // Without upgrades: the first rung, a whole item, a thin shield so the shield bar means something from the
+    // Without upgrades: the first rung, an item that takes a few knocks, a thin shield so the shield bar means something from the
     // first level, and the stairs' full damage.
     public const float BaseStartEvolution = 1f;
-    public const float BaseHealth = 100f;
+    public const float BaseHealth = 70f;
     public const float BaseImpactResistance = 20f;
     public const float BaseDamage = 0f;
 
     // Two evolution points a level: a new rung every three to seven levels, the eighth rung at the top.
     public const float StartEvolutionStep = 2f;
-    // Above the 100 an item is reset to at a level's start: the purchase itself lifts the carried item's health
-    // past it, for the run that follows.
-    public const float HealthStep = 2.5f;
+    // An item starts a level with at most 100 health, so the ladder climbs from 70 to exactly 100 at the top:
+    // every level bought is health the next run starts with.
+    public const float HealthStep = 1f;
     // 95 at the top, just under the shield's cap of 100.
     public const float ImpactResistanceStep = 2.5f;
     // 15 at the top: a green stair then hurts nothing, a red one half.
