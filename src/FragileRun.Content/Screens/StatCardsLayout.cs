@@ -17,13 +17,13 @@ internal static class StatCardsLayout
     /// a real run would have closed long before; the screens and popups of the screen manager draw over it.
     /// </summary>
     public const int SortOrder = GateCardChoosingLayout.SortOrder - 5;
-    public static readonly Vector2 CardSize = new(246, 300);
+    public static readonly Vector2 CardSize = new(246, 260);
     const float Gap = 14f;
     /// <summary>The strip's centre above the screen's bottom edge: clear of the banner advert (100 high), low enough to leave the waiting item in view.</summary>
-    public const float StripY = 120f + 300f / 2f;
+    public const float StripY = 112f + 260f / 2f;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Vector2 ButtonSize = new(214, 80);
+    static readonly Vector2 ButtonSize = new(214, 76);
     static readonly Color MaskTint = new(0.92f, 0.93f, 0.96f, 0.62f);
     static readonly Color NextInk = Color.FromBytes(46, 168, 70);
     static readonly Color BadgeBack = Color.FromBytes(60, 72, 120);
@@ -84,14 +84,14 @@ internal static class StatCardsLayout
         card.upgrade_button = press;
 
         var top = new Vector2(0.5f, 1f);
-        var titleLabel = ScreenKit.Label("Title", root.Transform, title, 34, ScreenKit.CardInk, top, new Vector2(210, 36), new Vector2(0, -56));
+        var titleLabel = ScreenKit.Label("Title", root.Transform, title, 34, ScreenKit.CardInk, top, new Vector2(210, 36), new Vector2(0, -48));
         Heavy(titleLabel);
 
-        var spot = ScreenKit.Box("IconSpot", root.Transform, top, new Vector2(80, 80), new Vector2(0, -108));
+        var spot = ScreenKit.Box("IconSpot", root.Transform, top, new Vector2(64, 64), new Vector2(0, -96));
         iconSpot = spot.Transform;
 
         // Value now → value after the upgrade.
-        var values = ScreenKit.Box("Values", root.Transform, top, new Vector2(220, 40), new Vector2(0, -168));
+        var values = ScreenKit.Box("Values", root.Transform, top, new Vector2(220, 40), new Vector2(0, -144));
         card.currentUpgradeValue_text = ScreenKit.Label("Current", values.Transform, "0", 32, ScreenKit.CardSoftInk, new Vector2(0.5f, 0.5f), new Vector2(92, 40), new Vector2(-68, 0));
         ScreenKit.Icon("Arrow", values.Transform, SpriteLibrary.Arrow, Centre, 24, tint: NextInk);
         // The row goes at the top level, where there is no next value.
@@ -103,7 +103,7 @@ internal static class StatCardsLayout
         if (withBar)
         {
             var bar = Ui.ProgressBar("Progress", root.Transform, new Vector2(196, 16), Progress.Evaluate(0f), ScreenKit.CardWell);
-            Ui.Place(bar.SceneObject, top, new Vector2(196, 16), new Vector2(0, -199));
+            Ui.Place(bar.SceneObject, top, new Vector2(196, 14), new Vector2(0, -172));
             card.progressBar = bar;
             card.fill_Image = bar.Fill;
             card.gradient = Progress;
@@ -132,7 +132,7 @@ internal static class StatCardsLayout
         card.disableMask_image = mask.GetComponent<UIImage>();
 
         var bottom = new Vector2(0.5f, 0f);
-        var buyButton = FaceButton(stat + "BuyButton", root.Transform, ScreenSprites.GreenButton, bottom, new Vector2(0, 48));
+        var buyButton = FaceButton(stat + "BuyButton", root.Transform, ScreenSprites.GreenButton, bottom, new Vector2(0, 44));
         if (stats != null) buyButton.OnClick.Add(stats, buy);
         card.normal_button = buyButton;
         card.buttonChangeImage_ref = GateCardChoosingLayout.ChangeImage(buyButton, ScreenSprites.GreenButton);
@@ -144,7 +144,7 @@ internal static class StatCardsLayout
         max.SceneObject.SetActive(false);
         card.maxUpgrade_text = max;
 
-        var rvButton = FaceButton(stat + "VideoButton", root.Transform, ScreenSprites.BlueButton, bottom, new Vector2(0, 48));
+        var rvButton = FaceButton(stat + "VideoButton", root.Transform, ScreenSprites.BlueButton, bottom, new Vector2(0, 44));
         if (stats != null) rvButton.OnClick.Add(stats, buy);
         card.rv_Buttom = rvButton;
         var rvChange = GateCardChoosingLayout.ChangeImage(rvButton, ScreenSprites.BlueButton);
@@ -192,8 +192,8 @@ internal static class StatCardsLayout
     /// <summary>A normal and a greyed copy of one icon, as the health card's item icon pair.</summary>
     static void PairIcon(PlayerStatsUpgradeCard card, Transform spot, Sprite sprite, Color tint)
     {
-        card.normalIcon_Gobj = ScreenKit.Icon("Icon", spot, sprite, Centre, 80, tint: tint);
-        card.greyedIcon_Gobj = ScreenKit.Icon("IconGreyed", spot, sprite, Centre, 80, tint: Greyed);
+        card.normalIcon_Gobj = ScreenKit.Icon("Icon", spot, sprite, Centre, 64, tint: tint);
+        card.greyedIcon_Gobj = ScreenKit.Icon("IconGreyed", spot, sprite, Centre, 64, tint: Greyed);
         card.greyedIcon_Gobj.SetActive(false);
     }
 
@@ -206,11 +206,11 @@ internal static class StatCardsLayout
         foreach (var rung in ItemLibrary.Rungs)
         {
             var sprite = ItemIcons.For(rung.Type);
-            var holder = ScreenKit.Box(rung.Type.ToString(), spot, Centre, new Vector2(84, 84));
+            var holder = ScreenKit.Box(rung.Type.ToString(), spot, Centre, new Vector2(68, 68));
             var pair = holder.AddComponent<FragileIcon>();
             pair.Type = rung.Type;
-            pair.normalIcon_Gobj = ScreenKit.Icon("Normal", holder.Transform, sprite!, Centre, 84);
-            pair.greyedIcon_Gobj = ScreenKit.Icon("Greyed", holder.Transform, sprite!, Centre, 84, tint: Greyed);
+            pair.normalIcon_Gobj = ScreenKit.Icon("Normal", holder.Transform, sprite!, Centre, 68);
+            pair.greyedIcon_Gobj = ScreenKit.Icon("Greyed", holder.Transform, sprite!, Centre, 68, tint: Greyed);
             pair.greyedIcon_Gobj.SetActive(false);
             holder.SetActive(false);
             icons.Icons.Add(pair);

@@ -46,7 +46,8 @@ public sealed class StatCardsLook : IWindowScenario
         var services = context.Services(publisher);
         var store = services.Store;
         store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 2);
-        store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 2);
+        // The first entry opens no offer by itself, which would cover the cards.
+        store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 1);
         store.SetInt(SimpleSaveSystem.s_Currency_Key, c.Coins);
         store.SetInt(SimpleSaveSystem.s_PlayerStat_StartEvolution_Key, c.StartEvolution);
         store.SetInt(SimpleSaveSystem.s_PlayerStat_Health_Key, c.Health);
