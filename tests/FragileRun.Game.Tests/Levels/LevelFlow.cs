@@ -32,6 +32,19 @@ internal static class LevelFlow
         }
     }
 
+    /// <summary>Says no thanks to every offer that is up or on its way, halting or not (a forced level end can leave one).</summary>
+    public static void DeclineOpenPopups(this GameHarness game)
+    {
+        game.DeclineAutomaticPopups();
+        for (int i = 0; i < 8 && OpenPopup() is { } popup; i++)
+        {
+            game.RunSeconds(0.5);
+            game.Click(popup.SceneObject.Name + "NoThanks");
+            game.RunUntil(() => !popup.IsActive, timeoutSeconds: 1);
+            game.DeclineAutomaticPopups();
+        }
+    }
+
     static Popup? OpenPopup()
     {
         foreach (var popup in PopupManager.Instance.popups)

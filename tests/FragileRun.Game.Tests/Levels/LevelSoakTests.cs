@@ -79,6 +79,9 @@ public class LevelSoakTests(ITestOutputHelper output)
             {
                 won++;
                 game.WaitForCelebration();
+                // A level ended by force at the card screen may have left its gems offer on the way.
+                game.RunSeconds(1.2);
+                game.DeclineOpenPopups();
                 var screen = UIManager.Instance.CelebrationScreen!;
                 if (game.IsShown("RewardBar"))
                 {
@@ -95,6 +98,8 @@ public class LevelSoakTests(ITestOutputHelper output)
             {
                 lost++;
                 game.WaitForFailScreen();
+                // An offer may open over the fail screen by itself; the soak says no thanks, as most players do.
+                game.DeclineOpenPopups();
                 game.RunUntil(() => game.IsShown("RestartButton"), timeoutSeconds: 3);
                 game.Click("RestartButton");
             }
