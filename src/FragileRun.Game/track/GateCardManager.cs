@@ -100,7 +100,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
 
     static int GlobalLevel => SimpleSaveSystem.Instance.Get_GlobalLevelNumber();
     internal bool ScreenShown => gateCardChoosingUI_Gobj != null && gateCardChoosingUI_Gobj.ActiveInHierarchy;
-    static Vector2 ScreenSize => new(Device.Input.ScreenWidth, Device.Input.ScreenHeight);
+    internal static Vector2 ScreenSize => new(Device.Input.ScreenWidth, Device.Input.ScreenHeight);
 
     void PlayerStatueBreaker_s_OnStateChanged_event(PlayerStatueBreakerState state)
     {
@@ -194,7 +194,7 @@ public sealed class GateCardManager : GenericSingleton<GateCardManager>
     /// <summary>Puts a card's pivot on a slot's pivot, whatever their anchors.</summary>
     internal static void PlaceOn(UIGateCard card, UIRect? slotRect)
     {
-        var cardRect = card.MyRect ?? card.GetComponent<UIRect>();
+        var cardRect = card.Rect;
         if (cardRect == null || slotRect == null) return;
         var screen = ScreenSize;
         if (UiLayout.ScreenPivotOf(slotRect.SceneObject, screen) is { } point) UiMotion.PlaceAt(cardRect, point, screen);

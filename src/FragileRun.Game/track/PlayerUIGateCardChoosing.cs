@@ -54,13 +54,11 @@ public sealed class PlayerUIGateCardChoosing : Component
         PlayerStatueBreaker.s_OnStateChanged_event -= onBreakerState;
     }
 
-    static Vector2 ScreenSize => new(Device.Input.ScreenWidth, Device.Input.ScreenHeight);
-
     protected override void OnFrame()
     {
         eventSystem ??= UiInputSystem.For(EngineRuntime.Current);
         float dt = Time.DeltaTime;
-        var screen = ScreenSize;
+        var screen = GateCardManager.ScreenSize;
         for (int i = placingCards.Count - 1; i >= 0; i--)
         {
             var card = placingCards[i];
@@ -70,15 +68,13 @@ public sealed class PlayerUIGateCardChoosing : Component
                 continue;
             }
             // The dragged card follows the pointer only; it flies home again once let go.
-            if (card == Moving_UIGateCard || card.MySlotRect == null || RectOf(card) is not { } rect) continue;
+            if (card == Moving_UIGateCard || card.MySlotRect == null || card.Rect is not { } rect) continue;
             if (UiLayout.ScreenPivotOf(card.MySlotRect.SceneObject, screen) is { } home)
                 UiMotion.MoveTowards(rect, home, dt * ReturnSpeed, screen);
         }
         if (Moving_UIGateCard != null && !Moving_UIGateCard.IsDestroyed && Moving_Card_Rect != null)
             UiMotion.MoveTowards(Moving_Card_Rect, Device.Input.PointerPosition, dt * DragSpeed, screen);
     }
-
-    static UIRect? RectOf(UIGateCard card) => card.MyRect ?? card.GetComponent<UIRect>();
 
     void PlayerInput_s_OnUserTapandHoldingInp_event() => SelectAndMoveCard();
 
@@ -117,7 +113,7 @@ public sealed class PlayerUIGateCardChoosing : Component
             manager.Tutorial?.SceneObject.SetActive(false);
         }
         Moving_UIGateCard = card;
-        Moving_Card_Rect = RectOf(card);
+        Moving_Card_Rect = card.Rect;
         Reparent(card, canvas?.Transform);
         var slot = card.MySlot;
         // A slot forgets only its own card: it may hold another one since this card was left loose.
@@ -229,8 +225,8 @@ public sealed class PlayerUIGateCardChoosing : Component
     static void Reparent(UIGateCard card, Transform? parent)
     {
         if (parent == null || card.Transform.Parent == parent) return;
-        var rect = RectOf(card);
-        var screen = ScreenSize;
+        var rect = card.Rect;
+        var screen = GateCardManager.ScreenSize;
         var pivot = UiLayout.ScreenPivotOf(card.SceneObject, screen);
         card.Transform.SetParent(parent, worldPositionStays: false);
         if (rect != null && pivot is { } point) UiMotion.PlaceAt(rect, point, screen);

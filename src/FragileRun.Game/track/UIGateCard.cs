@@ -21,6 +21,9 @@ public sealed class UIGateCard : Component
 
     protected override void OnStarted() => MyRect ??= GetComponent<UIRect>();
 
+    /// <summary>The card's own rectangle, looked up on first use when the editor left it unset.</summary>
+    public UIRect? Rect => MyRect ??= GetComponent<UIRect>();
+
     public void SetMySlot(UIGateCardSlot? slot, UIRect? rect)
     {
         MySlot = slot;

@@ -36,8 +36,6 @@ public sealed class UIGateCardSlot : Component
         onReleased = () => EnableHighlight(false);
     }
 
-    protected override void OnStarted() => MyRect ??= GetComponent<UIRect>();
-
     protected override void OnEnabled()
     {
         MyRect ??= GetComponent<UIRect>();
