@@ -38,11 +38,11 @@ public sealed class GateStatUpgradeCard : Component
     /// <summary>The store key: the gate type's name followed by "GateCard".</summary>
     public string SaveKey => Type + "GateCard";
 
-    int Level => SimpleSaveSystem.Instance.Get_GateCard_Stat(SaveKey);
+    // A level from a hand-edited or older store may lie outside the table: it reads as the nearest one it has.
+    int Level => Math.Clamp(SimpleSaveSystem.Instance.Get_GateCard_Stat(SaveKey), 0, Math.Max(0, maxUpgrades));
 
     static int StoredHardCurrency => SimpleSaveSystem.Instance.Get_HardCurrency();
 
-    // A level from a hand-edited or older store may lie outside the records: it reads as the nearest one.
     GateCardStatData Record(int level) => Stats[Math.Clamp(level, 0, Stats.Count - 1)];
 
     protected override void OnEnabled()
@@ -77,7 +77,7 @@ public sealed class GateStatUpgradeCard : Component
             greyed_Button?.SetActive(false);
             maxed_Button?.SetActive(true);
         }
-        level_text?.SetNumber(Math.Clamp(level, 0, maxUpgrades) + 1, "LEVEL ");
+        level_text?.SetNumber(level + 1, "LEVEL ");
         Push(Record(level));
     }
 

@@ -13,6 +13,8 @@ public sealed class PopupBuyWithRv : Component, IAdPlayExtensions
     public AdLocationRvs adlocation;
 
     [NotCopied] bool lookedUp;
+    // One video per tap: a second tap before the first video ends would pay the reward twice.
+    [NotCopied] bool videoPending;
     readonly Action onReadinessLook;
     readonly Action onReadinessForPlay;
     readonly Action onVideoEnded;
@@ -35,6 +37,7 @@ public sealed class PopupBuyWithRv : Component, IAdPlayExtensions
             UpdateRewardText();
             SetAdLocation();
         }
+        videoPending = false;
         I_OnRvAvailable_UpdateItems();
         AdPlayManager.s_OnRvReady_event += onRvReady;
     }
@@ -47,6 +50,7 @@ public sealed class PopupBuyWithRv : Component, IAdPlayExtensions
 
     void OnReadinessLook()
     {
+        if (videoPending) return;
         if (button != null) button.Interactable = true;
         SetLook(AdPlayManager.Instance.IsRvAvailable);
     }
@@ -55,6 +59,7 @@ public sealed class PopupBuyWithRv : Component, IAdPlayExtensions
 
     void OnReadinessForPlay()
     {
+        if (videoPending) return;
         var ads = AdPlayManager.Instance;
         bool ready = ads.IsRvAvailable;
         SetLook(ready);
@@ -63,11 +68,14 @@ public sealed class PopupBuyWithRv : Component, IAdPlayExtensions
             ads.Show_AdNotReady_FB();
             return;
         }
+        videoPending = true;
+        if (button != null) button.Interactable = false;
         ads.ShowRv_ActionCompleted(0.25f, adlocation, onVideoEnded);
     }
 
     void OnVideoEnded()
     {
+        videoPending = false;
         if (button != null) button.Interactable = false;
         if (!AdPlayManager.Instance.CanGiveReward)
         {

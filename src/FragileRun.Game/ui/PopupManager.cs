@@ -80,7 +80,8 @@ public sealed class PopupManager : GenericSingleton<PopupManager>
     {
         var player = SceneObject.FindFirst<Player>();
         yield return Wait.Seconds(RewardDelaySeconds);
-        player?.PlayerImpact_ref?.OnRvRewardShieldBooster();
+        if (player == null || player.IsDestroyed) yield break;
+        player.PlayerImpact_ref?.OnRvRewardShieldBooster();
     }
 
     /// <summary>Starts the run with the previous level's evolution; run here for the same reason as the shield.</summary>

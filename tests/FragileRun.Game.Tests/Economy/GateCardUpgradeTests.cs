@@ -240,6 +240,23 @@ public class GateCardUpgradeTests
         Assert.Equal(500, StoredGems(game));
     }
 
+    // a negative level from a hand-edited store reads as the first: the second level costs its own price, never nothing
+    [Theory]
+    [InlineData(0, Face.Greyed, -3, 0)]
+    [InlineData(10, Face.Buy, 1, 0)]
+    public void A_saved_level_below_zero_reads_as_the_first_and_sells_the_second_at_its_price(int gems, Face face, int levelAfter, int gemsAfter)
+    {
+        using var game = Boot(gems, (MultiplierGateType.Currency, -3));
+        Open(game);
+        var card = Card(MultiplierGateType.Currency);
+        Assert.Equal(face, FaceOf(card));
+        Assert.Equal(Price(1).ToString(), card.hardCurrencyRequired_text!.Text);
+        AssertShowsLevel(card, 0);
+        card.Upgrade();
+        Assert.Equal(levelAfter, game.Store.GetInt(Key(MultiplierGateType.Currency), -99));
+        Assert.Equal(gemsAfter, StoredGems(game));
+    }
+
     [Fact]
     public void Every_card_has_a_record_per_level_of_its_own_gate_type_rising_in_price_and_worth()
     {

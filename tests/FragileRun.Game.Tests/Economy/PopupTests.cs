@@ -251,6 +251,35 @@ public class PopupTests
         Assert.Equal(0, Money.TotalCurrencyCollected);
     }
 
+    [Fact]
+    public void A_second_tap_before_the_video_ends_asks_for_no_second_video_and_the_gems_and_shield_come_once()
+    {
+        using var game = Boot(2, gems: 3);
+        var shield = PopupOf(game, Shield);
+        game.RunUntil(() => shield.IsActive, 2);
+        game.RunSeconds(Settle);
+        float resistance = game.Player().PlayerImpact_ref!.CurrentImpactResitance;
+        game.Click(Shield + "Claim");
+        // The second tap lands while the first waits for its video, whichever frame it comes in.
+        BuyOf(game, Shield).OnRvButtonClick();
+        game.RunFrames(1);
+        Assert.False(BuyOf(game, Shield).button!.Interactable);
+        BuyOf(game, Shield).OnRvButtonClick();
+        game.RunSeconds(1.5);
+        Assert.Equal(resistance + 100f, game.Player().PlayerImpact_ref!.CurrentImpactResitance);
+
+        OpenOnRequest(game, Gems, PopupType.HardCurrency_Buy_Rv);
+        int videos = game.Publisher.Calls.Count(c => c.StartsWith("ShowRewardedVideo", StringComparison.Ordinal));
+        game.Click(Gems + "Claim");
+        BuyOf(game, Gems).OnRvButtonClick();
+        game.RunSeconds(0.1);
+        BuyOf(game, Gems).OnRvButtonClick();
+        game.RunSeconds(3);
+        Assert.Equal(3 + PopupLayouts.GemsReward, Money.TotalHardCurrencyCollected);
+        Assert.Equal(videos + 1, game.Publisher.Calls.Count(c => c.StartsWith("ShowRewardedVideo", StringComparison.Ordinal)));
+        game.StartRun();
+    }
+
     // The popup is switched off by the end of its close animation, before the half second is up: a reward
     // waiting on the popup itself would be dropped with it.
     [Fact]
