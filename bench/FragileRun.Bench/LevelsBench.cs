@@ -166,7 +166,11 @@ public static class LevelsBench
             game.RunUntil(() => UIManager.Instance.CelebrationScreen?.nextLevel_button is { Interactable: true } b && b.SceneObject.ActiveInHierarchy
                                 || UIManager.Instance.CelebrationScreen?.dynamicRewardBar_Gobj is { ActiveInHierarchy: true }, timeoutSeconds: 15);
             if (UIManager.Instance.CelebrationScreen!.nextLevel_button!.SceneObject.ActiveInHierarchy) game.Click("NextButton");
-            else game.Click("RewardBarNextButton");
+            else
+            {
+                game.RunUntil(() => game.IsShown("RewardBarNoThanksButton"), timeoutSeconds: 2);
+                game.Click("RewardBarNoThanksButton");
+            }
         }
         else
         {

@@ -111,6 +111,7 @@ public static class PlayerContent
         var steering = new SceneObject("SteeringControl");
         steering.Transform.SetParent(root.Transform, worldPositionStays: false);
         controller.steeringControl = steering.Transform;
+        steering.AddComponent<PlayerFragileItemContorl>();
 
         var ladder = CarriedItems(steering.Transform, evolution);
         // The first rung starts shown, so the body has its collider before the evolution's first selection,

@@ -52,6 +52,8 @@ public static class GameScene
         var cardManager = cards.AddComponent<GateCardManager>();
         GateCardChoosingLayout.BuildCollectedPanel(scene, cardManager);
         GateCardChoosingLayout.Build(scene, cardManager);
+        GateCardUpgradeLayout.Build(scene, UIManager.Instance.StartScreenUI);
+        PopupLayouts.Build(scene, player.GetComponent<Player>()!);
 
         SimpleSaveSystem.CheckContentKeys(ContentSaveKeys(levels, cardManager));
     }

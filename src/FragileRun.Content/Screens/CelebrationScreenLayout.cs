@@ -6,14 +6,13 @@ namespace FragileRun.Content;
 
 /// <summary>
 /// The level-complete screen: title and level, three stars on a turning sunburst, a card with the level's
-/// amounts, and either NEXT or (when coins were collected) the reward bar with its Collect button.
+/// amounts, and either NEXT or (when coins were collected) the swinging reward bar.
 /// </summary>
 internal static class CelebrationScreenLayout
 {
     public const string NextButtonName = "NextButton";
-    public const string RewardBarNextButtonName = "RewardBarNextButton";
 
-    /// <summary>Centre height of NEXT and of the reward bar, clear of the banner strip.</summary>
+    /// <summary>Centre height of NEXT, clear of the banner strip.</summary>
     const float ButtonsY = 360f;
 
     static readonly Color StarSlot = new(0.06f, 0.08f, 0.25f, 0.5f);
@@ -51,7 +50,7 @@ internal static class CelebrationScreenLayout
         next.OnClick.Add(ui, static s => s.NextButtonClick());
         ui.nextLevel_button = next;
 
-        var collect = RewardBar(screen.Transform, ui);
+        var collect = RewardBarLayout.Build(screen.Transform, ui, ui.rewardedCoins_text!);
 
         var nextFeedback = ScreenKit.Feedback("NextFeedback", screen.Transform);
         nextFeedback.UseUnscaledTime = true;
@@ -209,19 +208,5 @@ internal static class CelebrationScreenLayout
             values[i] = value;
         }
         return table;
-    }
-
-    static UIButton RewardBar(Transform screen, CelebrationScreenUI ui)
-    {
-        // A placeholder for the reward bar to come: for now it only lets the player collect and go on.
-        var bar = Ui.RoundedPanel("RewardBar", screen, Color.White.WithAlpha(0.12f));
-        Ui.Place(bar, new Vector2(0.5f, 0), new Vector2(900, 260), new Vector2(0, ButtonsY));
-        bar.GetComponent<UIImage>()!.RaycastTarget = false;
-        var collect = Ui.Button(RewardBarNextButtonName, bar.Transform, "COLLECT", Ui.Green, new Vector2(640, 200), SpriteLibrary.Coin);
-        Ui.Place(collect.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(640, 200));
-        collect.OnClick.Add(ui, static s => s.MoveNext());
-        ui.dynamicRewardBar_Gobj = bar;
-        bar.SetActive(false);
-        return collect;
     }
 }

@@ -5,14 +5,16 @@ using FragileRun.Game;
 namespace FragileRun.Content;
 
 /// <summary>
-/// The start screen over the waiting level: the level's name near the top and a swipe hint near the bottom. The
-/// run starts from the joystick drag, so the whole screen lets presses through to the joystick under it.
+/// The start screen over the waiting level: the level's name near the top, a swipe hint near the bottom and, from
+/// the second level on, the stat cards along the bottom edge. The run starts from the joystick drag, so all but the
+/// cards let presses through to the joystick under them.
 /// </summary>
 internal static class StartScreenLayout
 {
     const float SwipeSpan = 210f;
     const float SwipePeriod = 1.6f;
-    const float TrackY = -235f;
+    /// <summary>The swipe track over the waiting item, clear of the stat cards along the bottom edge.</summary>
+    const float TrackY = 140f;
     /// <summary>Puts the prompt's centre 565 below the top of the reference screen, just under the level's name.</summary>
     const float PromptAbovePopup = 475f;
     static readonly Color HintInk = new(0.1f, 0.12f, 0.3f, 0.3f);
@@ -20,10 +22,10 @@ internal static class StartScreenLayout
     public static StartScreenUI Build(Transform canvas)
     {
         var screen = ScreenKit.FullScreen("StartScreen", canvas);
-        ScreenKit.LetPressesThrough(screen);
         var ui = screen.AddComponent<StartScreenUI>();
 
         var bar = ScreenKit.Box("LevelBar", screen.Transform, new Vector2(0.5f, 1), new Vector2(1000, 300), new Vector2(0, -350));
+        ScreenKit.LetPressesThrough(bar);
         ui.regularLevelBar_Gobj = bar;
         ui.levelName = ScreenKit.Title("LevelName", bar.Transform, "Level 1", 156, new Vector2(0.5f, 0.5f), new Vector2(1000, 190), new Vector2(0, -20));
         var bonus = ScreenKit.Title("BonusLabel", bar.Transform, "BONUS", 76, new Vector2(0.5f, 0.5f), new Vector2(600, 100), new Vector2(0, 118));
@@ -32,6 +34,8 @@ internal static class StartScreenLayout
         ui.bonuslevel_text = bonus;
 
         ui.startPopup = SwipeHint(screen.Transform, ui);
+        // The stat cards take their presses; the rest of the screen lets them through to the joystick.
+        StatCardsLayout.Build(screen.Transform);
 
         screen.SetActive(false);
         return ui;
@@ -40,8 +44,9 @@ internal static class StartScreenLayout
     static SceneObject SwipeHint(Transform screen, StartScreenUI ui)
     {
         // The prompt under the level's name, clear of the item's display over the waiting bottle; the swiping
-        // hand below the bottle.
+        // hand over the bottle, above the stat cards.
         var popup = ScreenKit.Box("StartPopup", screen, new Vector2(0.5f, 0), new Vector2(900, 760), new Vector2(0, 500));
+        ScreenKit.LetPressesThrough(popup);
         // Never reached by the pointer (the screen lets presses through); kept so code can start the run.
         var button = popup.AddComponent<UIButton>();
         button.PressedScale = 1f;

@@ -79,6 +79,7 @@ public static class SpriteLibrary
         Panel, Button, Shadow, BarFill, Ring, Bolt, Check, Restart, Play, ScreenSprites.Sunburst, ScreenSprites.Glow,
         ..ItemIcons.All,
         ..ScreenSprites.CardScreenPictures,
+        ScreenSprites.Pointer,
     ];
 
     static Color Hex(uint rgb, float alpha = 1f) =>

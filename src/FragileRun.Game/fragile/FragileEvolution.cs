@@ -31,6 +31,9 @@ public sealed class FragileEvolution : Component
     public MultiplierGateCalculation currentCalculation_CheckForFeedback;
     public bool evolution_CheckForFeedback, devolution_CheckForFeedback;
     [NotCopied] public List<FragileItem> Spawned_FragileItems = new();
+    // A level that ends while the items stack ends the stacking too: copies made after the finale's clean-up
+    // would be left behind, and the walk to the finish would open the card screen over the fail screen.
+    [NotCopied] Routine? stacking;
     [NotCopied] public List<FragileItem> Released_FragileItems = new();
     [NotCopied] public List<FragileItem> Broken_FragileItems = new();
     public FragileItem? Grenade_FragileItem, Dynamite_FragileItem, CartoonBomb_Booster_FragileItem, PiggyBank_Booster_FragileItem;
@@ -338,11 +341,15 @@ public sealed class FragileEvolution : Component
         switch (state)
         {
             case PlayerGameplayState.LevelFailed:
+                StopRoutine(stacking);
+                stacking = null;
                 Current_FragileItem?.SceneObject.SetActive(false);
                 evolution_canvas?.SetActive(false);
                 singleItem_canvas?.SetActive(false);
                 break;
             case PlayerGameplayState.LevelCompleted:
+                StopRoutine(stacking);
+                stacking = null;
                 Current_FragileItem?.SceneObject.SetActive(false);
                 Previous_FragileItem = null;
                 break;
@@ -385,7 +392,7 @@ public sealed class FragileEvolution : Component
         if (!Broken_FragileItems.Contains(item)) Broken_FragileItems.Add(item);
     }
 
-    public void SpawnFragileItemsOn_VerticalStack_Devolve() => StartRoutine(StackItems());
+    public void SpawnFragileItemsOn_VerticalStack_Devolve() => stacking = StartRoutine(StackItems());
 
     IEnumerator<Wait> StackItems()
     {

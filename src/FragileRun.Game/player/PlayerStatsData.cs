@@ -2,7 +2,10 @@ using FragileRun.Engine;
 
 namespace FragileRun.Game;
 
-/// <summary>The four stats' values and prices at one upgrade level.</summary>
+/// <summary>
+/// The four stats' values and prices at one upgrade level. The record of level 0 holds the player without
+/// upgrades; its prices are never asked.
+/// </summary>
 [CopyByValue]
 public sealed class PlayerStatsData
 {

@@ -77,7 +77,8 @@ public class PillowOnTheStairsTests
     public void An_item_that_meets_the_pillow_rolls_on_down_the_stairs(int evolution, float x)
     {
         var s = new FragileRun.Content.TrackSegments();
-        using var game = GameHarness.BootSceneOnly();
+        // Whole items, so what the stairs do to them is the roll's doing, not the health upgrade's.
+        using var game = GameHarness.BootSceneOnly(CarriedItemRig.FullHealth);
         game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == FragileRun.Content.GameBoot.GameSceneName, timeoutSeconds: 10);
         var loop = game.Loop();
         loop.levels[1] = FragileRun.Content.LevelList.Regular(s.FlatGround, s.CameraSwitcherStairs, s.ColourStairRun, s.FlatGround);

@@ -279,7 +279,8 @@ public sealed class StairFinaleContentTests
 
     static Descent Tumble(int startEvolution)
     {
-        using var game = BootBeforeFinale();
+        // Whole items, so how far each rung gets is the tumble's doing, not the health upgrade's.
+        using var game = BootBeforeFinale(CarriedItemRig.FullHealth);
         var player = game.Player();
         if (startEvolution > 0) game.Evolution().EvolveAndDevolve(startEvolution, MultiplierGateCalculation.none);
         int coinsBefore = CurrencyManager.Instance.CurrencyCollectedInLevel;

@@ -20,8 +20,10 @@ public class CarriedItemBreakTests
     [Fact]
     public void A_crack_at_half_health_and_a_break_at_none_throw_their_own_shards_which_go_five_seconds_later()
     {
-        using var game = CarriedItemRig.BootInPlay();
+        // Whole items: the blow that breaks one leaves the next rung's item too much health to crack.
+        using var game = CarriedItemRig.BootInPlay(CarriedItemRig.FullHealth);
         var item = game.OnRung(4);
+        Assert.Equal(100f, item.Current_Health);
         var sets = item.fracturedModel!.Sets;
         game.NoShield();
         int fracture = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
@@ -57,8 +59,10 @@ public class CarriedItemBreakTests
     [Fact]
     public void A_whole_item_broken_in_one_blow_loses_only_its_break_set()
     {
-        using var game = CarriedItemRig.BootInPlay();
+        // Whole items: the blow that breaks one leaves the next rung's item too much health to crack.
+        using var game = CarriedItemRig.BootInPlay(CarriedItemRig.FullHealth);
         var item = game.OnRung(4);
+        Assert.Equal(100f, item.Current_Health);
         game.NoShield();
         game.Impact().ApplyImpactDamage(100);
         Assert.False(item.fracturedModel!.Sets[0].IsUsed);

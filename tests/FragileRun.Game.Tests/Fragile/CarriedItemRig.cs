@@ -12,13 +12,17 @@ internal static class CarriedItemRig
     public static CustomFloatingTextManager Texts(this GameHarness game) => game.Find<CustomFloatingTextManager>()!;
 
     /// <summary>Boots, starts the run and lets the item settle; the sums of the floating texts start at zero.</summary>
-    public static GameHarness BootInPlay()
+    public static GameHarness BootInPlay(Action<IKeyValueStore>? prepare = null)
     {
-        var game = GameHarness.Boot();
+        var game = GameHarness.Boot(prepare);
         game.StartRun();
         game.RunSeconds(0.8);
         return game;
     }
+
+    /// <summary>A save with the health upgrade at the top, so every item starts a level whole, at 100.</summary>
+    public static void FullHealth(IKeyValueStore store) =>
+        store.SetInt(SimpleSaveSystem.s_PlayerStat_Health_Key, PlayerStatsController.c_MaxUpgrade);
 
     /// <summary>Puts the carried item on the given rung, at that rung's lowest value, by a gate of no operation.</summary>
     public static FragileItem OnRung(this GameHarness game, int rung)

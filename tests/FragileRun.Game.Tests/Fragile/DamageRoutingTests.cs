@@ -29,7 +29,8 @@ public class DamageRoutingTests
     public void A_hit_takes_the_shield_then_the_item(Hit c)
     {
         var (_, shield, health, hit, levelEnd, shieldAfter, hasShieldAfter, rungsLost, healthAfter, shieldText, healthText) = c;
-        using var game = CarriedItemRig.BootInPlay();
+        // The rung below starts whole: a break's overflow lands on 100.
+        using var game = CarriedItemRig.BootInPlay(CarriedItemRig.FullHealth);
         var item = game.OnRung(2);
         item.Current_Health = health;
         game.Shield(shield);
@@ -51,7 +52,7 @@ public class DamageRoutingTests
     [Fact]
     public void A_shielded_overflow_hurts_one_item_only_and_an_unshielded_one_reaches_the_next()
     {
-        using var game = CarriedItemRig.BootInPlay();
+        using var game = CarriedItemRig.BootInPlay(CarriedItemRig.FullHealth);
         var evolution = game.Evolution();
 
         var item = game.OnRung(3);
@@ -75,9 +76,11 @@ public class DamageRoutingTests
     {
         using var game = CarriedItemRig.BootInPlay();
         var item = game.OnRung(1);
+        float start = item.Current_Health;
+        Assert.True(start > 35f);
         game.NoShield();
         game.Impact().ApplyFallDamage(35);
-        Assert.Equal(65f, item.Current_Health);
+        Assert.Equal(start - 35f, item.Current_Health);
         Assert.Equal(0f, game.Texts().Health_Negative);
     }
 

@@ -41,6 +41,7 @@ public class GateEffectTests
     {
         using var game = CarriedItemRig.BootInPlay();
         var item = game.OnRung(1);
+        float start = item.Current_Health;
         game.Shield(30);
         game.Impact().ImpactResistance_OnGate(40, MultiplierGateCalculation.Subtraction);
         Assert.True(game.Impact().hasShield);
@@ -50,7 +51,7 @@ public class GateEffectTests
 
         Assert.Equal(10f, game.Texts().Shield_Negative);
         Assert.Equal(0f, game.Texts().Health_Negative);
-        Assert.Equal(90f, item.Current_Health);
+        Assert.Equal(start - 10f, item.Current_Health);
         Assert.False(game.Impact().hasShield);
     }
 

@@ -54,6 +54,8 @@ public class BoosterTests
         if (popup)
         {
             Assert.Equal((PopupType.HardCurrency_Buy_Rv, 0f), (popups.LastRequested, popups.LastRequestedDelay));
+            game.RunFrames(1);
+            Assert.True(game.IsShown(PopupLayouts.GemsPopupName));
             Assert.False(bomb.buttonClickable!.ActiveSelf);
         }
         else

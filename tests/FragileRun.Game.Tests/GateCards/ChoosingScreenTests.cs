@@ -161,6 +161,12 @@ public class ChoosingScreenTests
         Assert.Equal(popup ? before + 1 : before, popups.Requests);
         if (popup) Assert.Equal((PopupType.Currency_Buy_Rv, GateCardManager.CurrencyPopupDelaySeconds), (popups.LastRequested, popups.LastRequestedDelay));
         Assert.Equal(0.75f, GateCardManager.CurrencyPopupDelaySeconds);
+        // The offer itself opens after that delay, over the card screen.
+        game.RunSeconds(0.7);
+        Assert.False(game.IsShown(PopupLayouts.CoinsPopupName));
+        game.RunSeconds(0.1);
+        Assert.Equal(popup, game.IsShown(PopupLayouts.CoinsPopupName));
+        if (popup) Assert.Equal("+60$", game.FindObject(PopupLayouts.CoinsPopupName)!.GetComponent<PopupBuyWithRv>()!.rewardAmount_Text!.Text);
         Assert.Equal(0, Filled(game, "SourceSlot", 3));
         Assert.Equal(14, CurrencyManager.Instance.TotalCurrencyCollected);
 

@@ -17,7 +17,10 @@ public class DecisionGateTests
         return gate;
     }
 
-    /// <summary>The carried item with some health and liquid gone.</summary>
+    /// <summary>
+    /// A whole item with some health and liquid gone; still above half health, so it does not crack and let its
+    /// liquid settle. Needs the full-health save.
+    /// </summary>
     static FragileItem WornItem(GameHarness game)
     {
         var item = game.Evolution().Current_FragileItem!;
@@ -33,7 +36,7 @@ public class DecisionGateTests
     [InlineData(DecisionGateType.Heal)]
     public void A_decision_gate_refills_or_heals_the_carried_item_and_switches_itself_off(DecisionGateType type)
     {
-        using var game = GateRig.BootInPlay();
+        using var game = GateRig.BootInPlay(CarriedItemRig.FullHealth);
         var item = WornItem(game);
         var impact = game.Impact();
 
@@ -71,7 +74,7 @@ public class DecisionGateTests
     [Fact]
     public void A_decision_gate_of_no_kind_does_nothing_but_use_up_the_interval()
     {
-        using var game = GateRig.BootInPlay();
+        using var game = GateRig.BootInPlay(CarriedItemRig.FullHealth);
         var item = WornItem(game);
         var impact = game.Impact();
         int evolution = game.Evolution().Current_EvolutionVaule;
@@ -94,7 +97,7 @@ public class DecisionGateTests
     [Fact]
     public void A_decision_gate_right_after_a_multiplier_gate_is_refused()
     {
-        using var game = GateRig.BootInPlay();
+        using var game = GateRig.BootInPlay(CarriedItemRig.FullHealth);
         var item = WornItem(game);
         var gain = game.PlaceGate(T.Currency, C.Addition, 5, ahead: 3f);
         var heal = PlaceDecisionGate(game, DecisionGateType.Heal, ahead: 6f);

@@ -15,9 +15,9 @@ internal static class GateRig
     public const float TrackWidth = 8f;
 
     /// <summary>The real game, booted with the player's feedbacks, the run started and the item settled.</summary>
-    public static GameHarness BootInPlay()
+    public static GameHarness BootInPlay(Action<IKeyValueStore>? prepare = null)
     {
-        var game = GameHarness.BootSceneOnly();
+        var game = GameHarness.BootSceneOnly(prepare);
         game.Runtime.Scenes.Register(GameBoot.GameSceneName, scene =>
         {
             GameScene.Build(scene);

@@ -22,7 +22,9 @@ public class LevelSoakTests(ITestOutputHelper output)
     }
 
     /// <summary>Handlers on every static event of the game and the engine.</summary>
-    static int StaticHandlers()
+    static int StaticHandlers() => StaticHandlersByField(null);
+
+    static int StaticHandlersByField(Dictionary<string, int>? byField)
     {
         int n = 0;
         foreach (var assembly in new[] { typeof(GameManager).Assembly, typeof(SceneObject).Assembly })
@@ -31,9 +33,47 @@ public class LevelSoakTests(ITestOutputHelper output)
                 if (type.ContainsGenericParameters) continue;
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (typeof(Delegate).IsAssignableFrom(field.FieldType) && field.GetValue(null) is Delegate d)
+                    {
                         n += d.GetInvocationList().Length;
+                        if (byField != null) byField[$"{type.Name}.{field.Name}"] = d.GetInvocationList().Length;
+                    }
             }
         return n;
+    }
+
+    /// <summary>What a measurement holds, by root object and by static event, so a growth names what grew.</summary>
+    static Dictionary<string, int> Census(GameHarness game)
+    {
+        var census = new Dictionary<string, int>();
+        void Count(SceneObject root)
+        {
+            if (root.IsDestroyed) return;
+            string key = root.Name;
+            census[key] = census.GetValueOrDefault(key) + Tree(root.Transform);
+        }
+        foreach (var root in game.Runtime.Scenes.Persistent.Roots) Count(root);
+        foreach (var scene in game.Runtime.Scenes.LoadedScenes)
+            if (!ReferenceEquals(scene, game.Runtime.Scenes.Persistent))
+                foreach (var root in scene.Roots) Count(root);
+        StaticHandlersByField(census);
+        return census;
+    }
+
+    static int Tree(Transform t)
+    {
+        int n = t.SceneObject.IsDestroyed ? 0 : 1;
+        for (int i = 0; i < t.ChildCount; i++) n += Tree(t.GetChild(i));
+        return n;
+    }
+
+    static string Difference(Dictionary<string, int> was, Dictionary<string, int> now)
+    {
+        var lines = new List<string>();
+        foreach (var (key, n) in now)
+            if (was.GetValueOrDefault(key) != n) lines.Add($"{key}: {was.GetValueOrDefault(key)} -> {n}");
+        foreach (var (key, n) in was)
+            if (!now.ContainsKey(key)) lines.Add($"{key}: {n} -> 0");
+        return string.Join("; ", lines);
     }
 
     [Fact]
@@ -47,6 +87,7 @@ public class LevelSoakTests(ITestOutputHelper output)
         var player = game.Player();
         // The world as each entry of the list is spawned; an entry spawned again must come back to the same world.
         var firstSeen = new Dictionary<int, World>();
+        var firstCensus = new Dictionary<int, Dictionary<string, int>>();
         int won = 0, lost = 0, forced = 0, naturally = 0, compared = 0;
         for (int level = 0; level < Levels; level++)
         {
@@ -58,10 +99,14 @@ public class LevelSoakTests(ITestOutputHelper output)
                 var now = Measure(game);
                 if (firstSeen.TryGetValue(index, out var was))
                 {
-                    Assert.True(now == was, $"level {level} (entry {index}): {now} against {was} when it was first measured");
+                    Assert.True(now == was, $"level {level} (entry {index}): {now} against {was} when it was first measured; {Difference(firstCensus[index], Census(game))}");
                     compared++;
                 }
-                else firstSeen[index] = now;
+                else
+                {
+                    firstSeen[index] = now;
+                    firstCensus[index] = Census(game);
+                }
             }
 
             // Mostly a sturdy item that tends to win; now and then the bare first item, which tends to break.
@@ -79,8 +124,15 @@ public class LevelSoakTests(ITestOutputHelper output)
             {
                 won++;
                 game.WaitForCelebration();
+                // A level ended by force at the card screen may have left its gems offer on the way.
+                game.RunSeconds(1.2);
+                game.DeclineOpenPopups();
                 var screen = UIManager.Instance.CelebrationScreen!;
-                if (game.IsShown("RewardBarNextButton")) game.Click("RewardBarNextButton");
+                if (game.IsShown("RewardBar"))
+                {
+                    game.RunUntil(() => game.IsShown("RewardBarNoThanksButton"), timeoutSeconds: 2);
+                    game.Click("RewardBarNoThanksButton");
+                }
                 else
                 {
                     game.RunUntil(() => screen.nextLevel_button!.Interactable, timeoutSeconds: 2);
@@ -91,6 +143,8 @@ public class LevelSoakTests(ITestOutputHelper output)
             {
                 lost++;
                 game.WaitForFailScreen();
+                // An offer may open over the fail screen by itself; the soak says no thanks, as most players do.
+                game.DeclineOpenPopups();
                 game.RunUntil(() => game.IsShown("RestartButton"), timeoutSeconds: 3);
                 game.Click("RestartButton");
             }

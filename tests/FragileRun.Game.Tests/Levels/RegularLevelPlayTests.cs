@@ -226,11 +226,11 @@ public class RegularLevelPlayTests
             Assert.Equal("x" + expected, screen.common_TotalReward_Text!.Text);
             Assert.Equal($"Level {number}", screen.currentLevel_text!.Text);
 
-            // Coins collected bring the reward bar and its own button; none, the plain next button.
-            string button = inLevel >= 1 ? "RewardBarNextButton" : "NextButton";
-            Assert.Equal(inLevel >= 1, game.IsShown("RewardBarNextButton"));
+            // Coins collected bring the reward bar, left by no thanks with the plain amount; none, the plain next button.
+            string button = inLevel >= 1 ? "RewardBarNoThanksButton" : "NextButton";
+            Assert.Equal(inLevel >= 1, game.IsShown("RewardBar"));
             Assert.Equal(inLevel < 1, game.IsShown("NextButton"));
-            game.RunUntil(() => inLevel >= 1 || screen.nextLevel_button!.Interactable, timeoutSeconds: 2);
+            game.RunUntil(() => inLevel >= 1 ? game.IsShown(button) : screen.nextLevel_button!.Interactable, timeoutSeconds: 2);
             game.Click(button);
             game.RunUntil(() => screen.State == UIScreenState.Closed, timeoutSeconds: 10);
             game.WaitForNextSpawn();

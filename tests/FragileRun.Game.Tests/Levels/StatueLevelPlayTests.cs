@@ -44,7 +44,11 @@ internal static class StatuePlay
         thumb.Lift();
         Assert.True(player.GameplayState == PlayerGameplayState.LevelEnd, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:F1}");
         // At the finish the choosing screen waits for a card and the Use button.
-        if (breaker.State == PlayerStatueBreakerState.ChooseGates) game.ChooseAndUse();
+        if (breaker.State == PlayerStatueBreakerState.ChooseGates)
+        {
+            game.DeclineAutomaticPopups();
+            game.ChooseAndUse();
+        }
         for (int frame = 0; frame < 320 && breaker.State != PlayerStatueBreakerState.Dropping; frame++) game.RunFrames(1);
         Assert.True(breaker.State == PlayerStatueBreakerState.Dropping,
             $"breaker {breaker.State} at z {player.Transform.Position.Z - finale.Transform.Position.Z:F2} y {player.Transform.Position.Y:F2}, end type {player.LevelEndType}, {game.Evolution().Spawned_FragileItems.Count} stacked");
@@ -147,8 +151,8 @@ public class StatueLevelPlayTests
     static void MoveOn(GameHarness game)
     {
         var screen = UIManager.Instance.CelebrationScreen!;
-        game.RunUntil(() => game.IsShown("RewardBarNextButton") || screen.nextLevel_button!.Interactable, timeoutSeconds: 3);
-        game.Click(game.IsShown("RewardBarNextButton") ? "RewardBarNextButton" : "NextButton");
+        game.RunUntil(() => game.IsShown("RewardBarNoThanksButton") || game.IsShown("NextButton") && screen.nextLevel_button!.Interactable, timeoutSeconds: 3);
+        game.Click(game.IsShown("RewardBarNoThanksButton") ? "RewardBarNoThanksButton" : "NextButton");
         game.RunUntil(() => screen.State == UIScreenState.Closed, timeoutSeconds: 10);
         game.WaitForNextSpawn();
     }
@@ -307,5 +311,59 @@ public class StatueLevelPlayTests
         Assert.NotSame(statue, finale.CurrentStatue);
         Assert.Same(finale.statues[index], finale.CurrentStatue);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
+
+public class StatueFinaleLostWhileStackingTests
+{
+    // The items stack one by one a fifth of a second apart; the run is lost part-way, and nothing of the finale
+    // may go on after the fail: no more copies, no walk to the finish, no card screen over the fail screen.
+    [Fact]
+    public void A_run_lost_while_the_items_stack_stops_the_stacking_and_never_reaches_the_card_screen()
+    {
+        using var game = GameHarness.BootSceneOnly();
+        game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
+        var loop = game.Loop();
+        var s = new TrackSegments();
+        loop.levels[1] = LevelList.Regular(s.FlatGround, s.StatueFinale);
+        game.RunUntil(() => loop.CurrentLevel?.State == LevelState.SpawnedLevel && game.IsShown("StartScreen"), timeoutSeconds: 10);
+        game.RunFrames(5);
+
+        var player = game.Player();
+        var breaker = game.Breaker();
+        var evolution = game.Evolution();
+        game.StartRun();
+        evolution.EvolveAndDevolve(evolution.Max_EvolutionVaule, MultiplierGateCalculation.none);
+        var thumb = new Thumb(game);
+        thumb.Press();
+        for (int frame = 0; frame < 6000 && breaker.State != PlayerStatueBreakerState.VerticalStacking; frame++) thumb.Step();
+        thumb.Lift();
+        Assert.Equal(PlayerStatueBreakerState.VerticalStacking, breaker.State);
+        game.RunSeconds(0.25);
+        Assert.InRange(evolution.Spawned_FragileItems.Count, 1, evolution.currentSlotIndex);
+
+        var states = new List<PlayerStatueBreakerState>();
+        void Note(PlayerStatueBreakerState state) => states.Add(state);
+        PlayerStatueBreaker.s_OnStateChanged_event += Note;
+        try
+        {
+            game.Fail();
+            game.RunSeconds(3);
+        }
+        finally { PlayerStatueBreaker.s_OnStateChanged_event -= Note; }
+        Assert.Equal([PlayerStatueBreakerState.none], states);
+        Assert.Equal(PlayerGameplayState.LevelFailed, player.GameplayState);
+        Assert.Empty(evolution.Spawned_FragileItems);
+        Assert.False(game.ChoosingShown());
+
+        game.WaitForFailScreen();
+        game.DeclineOpenPopups();
+        game.RunUntil(() => game.IsShown("RestartButton"), timeoutSeconds: 3);
+        game.Click("RestartButton");
+        game.WaitForNextSpawn();
+        game.RunSeconds(2);
+        Assert.False(game.ChoosingShown());
+        Assert.Empty(GateCardManager.Instance.SpawnedCards);
+        Assert.Equal(PlayerStatueBreakerState.none, breaker.State);
     }
 }

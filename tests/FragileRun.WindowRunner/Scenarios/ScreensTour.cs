@@ -65,7 +65,7 @@ public sealed class ScreensTour : IWindowScenario
                 ui().CelebrationScreen!.UpdateLevelText(LevelType.Regular);
                 ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, true);
             }),
-            new(1.6, null, "screens-celebration.png", ["CelebrationScreen/Title", "RewardBarNextButton", "Sunburst", "Amount"]),
+            new(1.6, null, "screens-celebration.png", ["CelebrationScreen/Title", "RewardBarVideoButton", "Meter", "Sunburst", "Amount"]),
             new(0.1, _ =>
             {
                 ui().ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, false);
