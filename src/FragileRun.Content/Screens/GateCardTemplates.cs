@@ -45,15 +45,7 @@ internal static class GateCardTemplates
         mergeable.levelValue_text = level;
 
         var stars = ScreenKit.Box("Stars", t, new Vector2(0.5f, 0f), new Vector2(132, 44), new Vector2(0, 36));
-        ScreenKit.Icon("Back", stars.Transform, ScreenSprites.Stars, Centre, 132, default, StarBack).GetComponent<UIRect>()!.SizeDelta = new Vector2(132, 44);
-        var fill = ScreenKit.Icon("Fill", stars.Transform, ScreenSprites.Stars, Centre, 132, default, ScreenKit.Gold);
-        fill.GetComponent<UIRect>()!.SizeDelta = new Vector2(132, 44);
-        var fillImage = fill.GetComponent<UIImage>()!;
-        fillImage.PreserveAspect = false;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = 0f;
-        gate.stars_Gobj = stars;
-        gate.starFill_Image = fillImage;
+        StarRow(gate, stars, new Vector2(132, 44), StarBack);
         // A merged card is rated by its level; the stars are for rarity, which these cards never get.
         stars.SetActive(false);
 
@@ -210,5 +202,19 @@ internal static class GateCardTemplates
         ScreenKit.Icon("Cross", wrong.Transform, ScreenSprites.Cross, Centre, 96);
         wrong.SetActive(false);
         card.wrongSlot_Indicator_Gobj = wrong;
+    }
+
+    /// <summary>A card's row of rarity stars: a faint row behind and a gold one that fills from the left.</summary>
+    internal static void StarRow(GateCard gate, SceneObject stars, Vector2 size, Color back)
+    {
+        ScreenKit.Icon("Back", stars.Transform, ScreenSprites.Stars, Centre, size.X, default, back).GetComponent<UIRect>()!.SizeDelta = size;
+        var fill = ScreenKit.Icon("Fill", stars.Transform, ScreenSprites.Stars, Centre, size.X, default, ScreenKit.Gold);
+        fill.GetComponent<UIRect>()!.SizeDelta = size;
+        var fillImage = fill.GetComponent<UIImage>()!;
+        fillImage.PreserveAspect = false;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.FillAmount = 0f;
+        gate.stars_Gobj = stars;
+        gate.starFill_Image = fillImage;
     }
 }

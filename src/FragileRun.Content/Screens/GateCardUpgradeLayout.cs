@@ -258,15 +258,7 @@ public static class GateCardUpgradeLayout
         Ui.Place(stars, new Vector2(0.5f, 0f), new Vector2(176, 58), new Vector2(0, 42));
         stars.GetComponent<UIImage>()!.SliceScale = 58f / SpriteLibrary.Pill.Height;
         stars.GetComponent<UIImage>()!.RaycastTarget = false;
-        ScreenKit.Icon("Back", stars.Transform, ScreenSprites.Stars, Centre, 150, default, StarBack).GetComponent<UIRect>()!.SizeDelta = new Vector2(150, 50);
-        var fill = ScreenKit.Icon("Fill", stars.Transform, ScreenSprites.Stars, Centre, 150, default, ScreenKit.Gold);
-        fill.GetComponent<UIRect>()!.SizeDelta = new Vector2(150, 50);
-        var fillImage = fill.GetComponent<UIImage>()!;
-        fillImage.PreserveAspect = false;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = 0f;
-        gate.stars_Gobj = stars;
-        gate.starFill_Image = fillImage;
+        GateCardTemplates.StarRow(gate, stars, new Vector2(150, 50), StarBack);
 
         var gloss = Ui.RoundedPanel("Gloss", t, Gloss, 0.5f);
         var gr = gloss.GetComponent<UIRect>()!;

@@ -312,23 +312,13 @@ public class StatueLevelPlayTests
         Assert.Same(finale.statues[index], finale.CurrentStatue);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
-}
 
-public class StatueFinaleLostWhileStackingTests
-{
     // The items stack one by one a fifth of a second apart; the run is lost part-way, and nothing of the finale
     // may go on after the fail: no more copies, no walk to the finish, no card screen over the fail screen.
     [Fact]
     public void A_run_lost_while_the_items_stack_stops_the_stacking_and_never_reaches_the_card_screen()
     {
-        using var game = GameHarness.BootSceneOnly();
-        game.RunUntil(() => game.Runtime.Scenes.ActiveScene?.Name == GameBoot.GameSceneName, timeoutSeconds: 10);
-        var loop = game.Loop();
-        var s = new TrackSegments();
-        loop.levels[1] = LevelList.Regular(s.FlatGround, s.StatueFinale);
-        game.RunUntil(() => loop.CurrentLevel?.State == LevelState.SpawnedLevel && game.IsShown("StartScreen"), timeoutSeconds: 10);
-        game.RunFrames(5);
-
+        using var game = BootOnShortStatueLevel();
         var player = game.Player();
         var breaker = game.Breaker();
         var evolution = game.Evolution();
