@@ -234,6 +234,8 @@ public static class BreakableModels
     {
         var obj = Child(parent, $"HeldCoin{index}", at);
         obj.Tag = TagsAndLayers.s_Collectable_Tag;
+        // Out of reach of the breakable's own flying pieces, which are spawned around it: they would fling it away.
+        obj.Layer = ProjectSettings.RollingLayer;
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(0.9f, 1.2f, 0.9f);
