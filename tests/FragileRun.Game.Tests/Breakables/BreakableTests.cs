@@ -21,7 +21,7 @@ internal static class BreakableRig
 
     public static ObstacleBreakable Vase(GameHarness game, float health, int coins = 0, Action<ObstacleBreakable>? before = null)
     {
-        var template = BreakableModels.Vase(new PickupModels(), health: health, coins: coins);
+        var template = BreakableModels.Vase(new PickupModels(), health: health, coins: coins, arrows: 0);
         before?.Invoke(template.GetComponent<ObstacleBreakable>()!);
         return Place<ObstacleBreakable>(game, template);
     }
@@ -122,6 +122,35 @@ public class BreakableTests
     }
 
     [Fact]
+    public void A_stage_pushes_the_bodies_on_its_mask_within_5_units_and_nothing_else()
+    {
+        using var game = GameHarness.Boot();
+        var vase = BreakableRig.Vase(game, health: 100f, before: b => b.fractureLayer = Layers.GetMask(TagsAndLayers.s_Fracture_Layer));
+        PhysicsBody Loose(float x, int layer)
+        {
+            var obj = new SceneObject("Loose") { Layer = layer };
+            obj.AddComponent<SphereCollider>().Radius = 0.2f;
+            var body = obj.AddComponent<PhysicsBody>();
+            body.UseGravity = false;
+            var copy = SceneObject.Instantiate(obj, BreakableRig.Away + new Vector3(x, 1f, -3f), Quaternion.Identity);
+            copy.SetActive(true);
+            return copy.GetComponent<PhysicsBody>()!;
+        }
+        int fracture = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
+        var near = Loose(3f, fracture);
+        var far = Loose(6f, fracture);
+        var other = Loose(-3f, 0);
+        game.RunFrames(2);
+
+        BreakableRig.PlayerHit(vase);
+        game.RunFrames(2);
+        Assert.True(near.Velocity.Length() > 5f, $"pushed to {near.Velocity.Length():F1} m/s");
+        Assert.True(Vector3.Dot(near.Velocity, near.Position - vase.Transform.Position) > 0f);
+        Assert.Equal(Vector3.Zero, far.Velocity);
+        Assert.Equal(Vector3.Zero, other.Velocity);
+    }
+
+    [Fact]
     public void A_crate_pays_its_coins_once_when_it_breaks_whatever_hits_it_afterwards()
     {
         using var game = GameHarness.Boot();
@@ -189,13 +218,18 @@ public class BreakableTests
         Assert.Equal(0f, vase.CurrentHealth);
         Assert.False(coins[0].rigidbody!.IsKinematic);
         Assert.False(coins[0].collider!.IsTrigger);
+        var starts = coins.ConvertAll(c => c.Transform.Position);
         game.RunSeconds(coins[0].delayForIsKinematic + 0.05f);
+        for (int i = 0; i < coins.Count; i++)
+        {
+            var at = coins[i].Transform.Position;
+            Assert.True(starts[i].Y > 0.3f && MathF.Abs(at.Y) < 0.05f, $"coin {i} went from {starts[i].Y} to {at.Y}, not to the ground");
+            Assert.Equal(starts[i].X, at.X, 3);
+            Assert.Equal(starts[i].Z, at.Z, 3);
+            Assert.True(coins[i].rigidbody!.IsKinematic);
+            Assert.True(coins[i].collider!.IsTrigger);
+        }
         var rest = coins[0].Transform.Position;
-        Assert.True(rest.Y < start.Y - 0.5f, $"fell only to {rest.Y} from {start.Y}");
-        Assert.Equal(start.X, rest.X, 3);
-        Assert.Equal(start.Z, rest.Z, 3);
-        Assert.True(coins[0].rigidbody!.IsKinematic);
-        Assert.True(coins[0].collider!.IsTrigger);
         Assert.Equal(2, landed);
 
         // Broken, it has nothing left to drop: a pop later leaves the coins where they lie.
@@ -204,6 +238,37 @@ public class BreakableTests
         Assert.True(coins[0].collider!.IsTrigger);
         game.RunSeconds(1.0);
         Assert.Equal(rest, coins[0].Transform.Position);
+    }
+}
+
+public class GlassPaneTests
+{
+    [Fact]
+    public void A_pane_run_through_bursts_into_shards_that_fly_on_ahead_under_its_holder_and_go_5_s_later()
+    {
+        using var game = GameHarness.Boot();
+        var holder = BreakableRig.Place<BreakableGlass>(game, BreakableModels.GlassPane()).transformer_Parent!.Transform;
+        var glass = holder.SceneObject.GetComponentInChildren<BreakableGlass>()!;
+        int children = holder.ChildCount;
+        var at = glass.Transform.Position;
+
+        // What the player's trigger does.
+        glass.SpawnFracture(at, Quaternion.Identity);
+        glass.SceneObject.SetActive(false);
+        Assert.Equal(children + 1, holder.ChildCount);
+        var copy = holder.GetChild(children).SceneObject;
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal(at, copy.Transform.Position);
+        var bodies = new List<PhysicsBody>();
+        copy.GetComponentsInChildren(bodies);
+        Assert.NotEmpty(bodies);
+
+        game.RunFrames(3);
+        float ahead = 0f;
+        foreach (var b in bodies) ahead += b.Velocity.Z;
+        Assert.True(ahead / bodies.Count > 4f, $"the shards move on at {ahead / bodies.Count:F1} m/s");
+        game.RunSeconds(5.1);
+        Assert.True(copy.IsDestroyed);
     }
 }
 

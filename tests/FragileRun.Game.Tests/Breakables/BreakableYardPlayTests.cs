@@ -48,11 +48,15 @@ public class BreakableYardPlayTests
         evolution.EvolveAndDevolve(evolution.Max_EvolutionVaule, MultiplierGateCalculation.none);
         var player = game.Player();
         thumb.Press();
+        var trail = new System.Text.StringBuilder();
         for (int frame = 0; frame < 64 * 120 && player.GameplayState == PlayerGameplayState.Gameplay && player.Transform.Position.Z < paneZ + 5f; frame++)
+        {
             thumb.Step();
+            if (frame % 32 == 0) trail.Append($" {player.Transform.Position.X:F1},{player.Transform.Position.Y:F1},{player.Transform.Position.Z:F0}");
+        }
         thumb.Lift();
 
-        Assert.True(player.GameplayState == PlayerGameplayState.Gameplay, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:F1}");
+        Assert.True(player.GameplayState == PlayerGameplayState.Gameplay, $"the run ended {player.GameplayState} at {player.Transform.Position} (pane at z {paneZ:F1}), broken {breakables.FindAll(b => b.CurrentHealth <= 0f).Count} {trail}");
         var broken = breakables.FindAll(b => b.CurrentHealth <= 0f);
         Assert.NotEmpty(broken);
         Assert.All(broken, b =>
@@ -62,7 +66,7 @@ public class BreakableYardPlayTests
             Assert.True(b.addedReward || !b.isCollectable);
         });
         Assert.True(CurrencyManager.Instance.CurrencyCollectedInLevel >= coinsBefore + BreakableValues.CrateCoins);
-        Assert.False(pane.SceneObject.ActiveSelf);
+        Assert.False(pane.SceneObject.ActiveSelf, $"pane at {pane.Transform.Position} {trail}");
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
 
         // The flying pieces are gone 5 s after they came off.
