@@ -379,12 +379,15 @@ public static class ItemDesigns
         var contents = new List<ItemFixture>();
         if (withCoins)
         {
-            var coin = ProceduralMeshes.Cylinder(0.1f, 0.03f, 16, "Coin");
+            var coin = ProceduralMeshes.Cylinder(0.12f, 0.035f, 16, "Coin");
             var gold = Solid("Coin", Palette.Coin, 0.4f);
-            for (int i = 0; i < 8; i++)
+            // The piggy bank shows them one paid coin at a time: the first in the middle of the belly, the rest
+            // spiralling out and along it, so the pig visibly fills.
+            for (int i = 0; i < 12; i++)
             {
-                float a = MathF.Tau * i / 8f;
-                var at = new Vector3(MathF.Sin(a) * 0.18f, 0.32f + 0.085f * i, MathF.Cos(a) * 0.18f);
+                float a = 2.4f * i;
+                float r = i == 0 ? 0f : 0.1f + 0.012f * i;
+                var at = new Vector3(MathF.Sin(a) * r, 0.64f + (i % 2 == 0 ? 1f : -1f) * 0.03f * i, MathF.Cos(a) * r);
                 contents.Add(new ItemFixture($"Coin{i}", coin, gold, at, Quaternion.CreateFromYawPitchRoll(a, 0.9f, 0.4f * (i % 3))));
             }
         }

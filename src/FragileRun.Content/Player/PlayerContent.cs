@@ -114,6 +114,7 @@ public static class PlayerContent
         steering.AddComponent<PlayerFragileItemContorl>();
 
         var ladder = CarriedItems(steering.Transform, evolution);
+        PiggyBankContent.Build(root, evolution.piggyBank_FragileItem!);
         // The first rung starts shown, so the body has its collider before the evolution's first selection,
         // which hides it again when the start evolution lies on another rung.
         ladder[0].SceneObject.SetActive(true);
