@@ -33,19 +33,15 @@ public static class PiggyPalette
     public static readonly Color EyeDark = Color.FromBytes(30, 24, 40);
     public static readonly Color Slot = Color.FromBytes(90, 20, 50);
     public static readonly Color Blush = Color.FromBytes(255, 96, 130);
-    public static readonly Color Pane = new(0.7f, 0.93f, 1f, 0.42f);
-    public static readonly Color PaneRim = Color.FromBytes(220, 250, 255);
-    public static readonly Color Frame = Color.FromBytes(255, 255, 255);
-    public static readonly Color FrameCap = Color.FromBytes(255, 120, 170);
     public static readonly Color Track = Color.FromBytes(255, 206, 224);
     public static readonly Color Stripe = Color.FromBytes(255, 236, 150);
 }
 
 public sealed partial class TrackSegments
 {
-    /// <summary>Bonus coins in lines and heaps, and panes of glass standing across the lanes with coins behind them.</summary>
+    /// <summary>Bonus coins in lines and heaps, and a pane of glass across the track with a heap behind it in every lane.</summary>
     public SceneObject PiggyCoinRun => piggyCoinRun ??= BuildPiggyCoinRun();
-    /// <summary>A big ceramic pig full of coins in the middle lane, coin lines past it on both sides, and a row of panes.</summary>
+    /// <summary>A big ceramic pig full of coins in the middle lane, coin lines past it on both sides, and a pane of glass.</summary>
     public SceneObject PiggySmash => piggySmash ??= BuildPiggySmash();
 
     SceneObject? piggyCoinRun, piggySmash, bonusStepCoin;
@@ -54,11 +50,13 @@ public sealed partial class TrackSegments
 
     Material PiggyPaint(Color colour, float outline = 0.3f) => piggyPaints.Get(colour, outline);
 
+    const float PaneHeight = 2.8f;
+
     Material PiggyTrack => piggyTrack ??= new Material("PiggyTrack", PiggyPalette.Track);
 
     /// <summary>
-    /// Beats: a straight line down the middle, a heap in each outer lane, a row of three panes each guarding a
-    /// heap, and a line snaking from side to side into a last heap in the middle.
+    /// Beats: a straight line down the middle, a heap in each outer lane, a pane of glass with a heap behind it
+    /// in every lane, and a line snaking from side to side into a last heap in the middle.
     /// </summary>
     SceneObject BuildPiggyCoinRun()
     {
@@ -66,17 +64,13 @@ public sealed partial class TrackSegments
         var (root, track) = Root("PiggyCoinRun");
         float m = PickupLane;
         PiggyFloor(root, length);
-        var debris = PaneDebrisHolder(root);
 
         for (int k = 0; k < 7; k++) BonusCoin(root, new Vector3(0, 0, 5f + k * CoinSpacing), k);
         CoinHeap(root, new Vector3(-m, 0, 30f));
         CoinHeap(root, new Vector3(m, 0, 30f));
 
-        for (int lane = -1; lane <= 1; lane++)
-        {
-            GlassPaneAt(root, debris, new Vector3(lane * m, 0, 44f));
-            CoinHeap(root, new Vector3(lane * m, 0, 47.5f));
-        }
+        Place(root, BreakableModels.GlassPane(Width, PaneHeight), new Vector3(0, 0, 44f));
+        for (int lane = -1; lane <= 1; lane++) CoinHeap(root, new Vector3(lane * m, 0, 47.5f));
 
         for (int k = 0; k < 9; k++) BonusCoin(root, new Vector3(m * MathF.Sin(k * MathF.PI / 4f), 0, 56f + k * CoinSpacing), k);
         CoinHeap(root, new Vector3(0, 0, 80f));
@@ -92,7 +86,6 @@ public sealed partial class TrackSegments
         var (root, track) = Root("PiggySmash");
         float m = PickupLane;
         PiggyFloor(root, length);
-        var debris = PaneDebrisHolder(root);
 
         for (int k = 0; k < 4; k++) BonusCoin(root, new Vector3(0, 0, 5f + k * CoinSpacing), k);
         CeramicPig(root, new Vector3(0, 0, 24f));
@@ -102,7 +95,7 @@ public sealed partial class TrackSegments
             BonusCoin(root, new Vector3(m, 0, 18f + k * CoinSpacing), k + 3);
         }
 
-        for (int lane = -1; lane <= 1; lane++) GlassPaneAt(root, debris, new Vector3(lane * m, 0, 46f));
+        Place(root, BreakableModels.GlassPane(Width, PaneHeight), new Vector3(0, 0, 46f));
         for (int k = 0; k < 5; k++) BonusCoin(root, new Vector3(0, 0, 50f + k * CoinSpacing), k);
 
         Finish(root, track, new Vector3(0, 0, length), lowestY: 0, length);
@@ -136,86 +129,6 @@ public sealed partial class TrackSegments
     {
         Vector3[] heap = [new(-0.45f, 0f, -0.35f), new(0.45f, 0f, -0.35f), new(0f, 0f, 0.45f), new(-0.22f, 0.5f, 0.05f), new(0.22f, 0.5f, 0.05f)];
         for (int i = 0; i < heap.Length; i++) BonusCoin(root, at + heap[i], i * 2);
-    }
-
-    // ----- glass panes -----
-
-    /// <summary>Where the shattered panes of a segment fall: outside the panes, which the player switches off.</summary>
-    static Transform PaneDebrisHolder(SceneObject root)
-    {
-        var holder = new SceneObject("PaneDebris");
-        holder.Transform.SetParent(root.Transform, worldPositionStays: false);
-        return holder.Transform;
-    }
-
-    static readonly Vector3 PaneSize = new(2.3f, 2.3f, 0.08f);
-    const float PaneBottom = 0.25f;
-    Mesh? paneMesh, postMesh, capMesh;
-    SceneObject? paneShards;
-
-    /// <summary>
-    /// A pane of glass across one lane between two white posts: the trigger the player rolls through holds the
-    /// glass; the posts stand beside it and stay when it shatters.
-    /// </summary>
-    void GlassPaneAt(SceneObject root, Transform debris, Vector3 at)
-    {
-        var centre = at + new Vector3(0, PaneBottom + PaneSize.Y / 2f, 0);
-        var glassObj = Trigger("GlassPane", root, centre, new Vector3(PaneSize.X, PaneSize.Y + 0.4f, 0.8f), TagsAndLayers.s_BreakableGlass_Tag);
-        paneMesh ??= ProceduralMeshes.Box(PaneSize, "GlassPane");
-        var pane = ObstacleModels.Part(glassObj, "Pane", paneMesh, ItemShapes.Glass("PiggyPane", PiggyPalette.Pane, PiggyPalette.PaneRim, 0.8f));
-        var glass = glassObj.AddComponent<BreakableGlass>();
-        glass.fracture_Layer = Layers.GetMask(TagsAndLayers.s_Fracture_Layer);
-        glass.mainModel_Gobj = pane;
-        glass.fracture_Prefab = paneShards ??= PaneShards();
-        glass.transformer_Parent = debris.SceneObject;
-        glass.glassBreak_FB = PaneBroken(debris);
-
-        postMesh ??= ProceduralMeshes.Cylinder(0.09f, PaneSize.Y + PaneBottom + 0.2f, 16, "PanePost");
-        capMesh ??= ProceduralMeshes.Sphere(0.16f, 16, 10, "PanePostCap");
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var x = at + new Vector3(side * (PaneSize.X / 2f + 0.1f), 0, 0);
-            ObstacleModels.Part(root.Transform, "PanePost", postMesh, PiggyPaint(PiggyPalette.Frame, 0.2f), x + new Vector3(0, (PaneSize.Y + PaneBottom + 0.2f) / 2f, 0));
-            ObstacleModels.Part(root.Transform, "PanePostCap", capMesh, PiggyPaint(PiggyPalette.FrameCap, 0.3f), x + new Vector3(0, PaneSize.Y + PaneBottom + 0.25f, 0));
-        }
-    }
-
-    /// <summary>
-    /// The shattered pane, centred on the pane: flat shards that fall and tumble on the debris layer, which the
-    /// rolling item passes through, and clear themselves away.
-    /// </summary>
-    SceneObject PaneShards()
-    {
-        var root = new SceneObject("GlassPaneShards");
-        var material = ItemShapes.Glass("PiggyPaneShard", PiggyPalette.Pane.WithAlpha(0.6f), PiggyPalette.PaneRim, 0.8f);
-        int layer = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
-        var random = new Random(11);
-        foreach (var shard in ProceduralMeshes.Shards(ProceduralMeshes.Box(PaneSize, "GlassPaneCut"), 14, seed: 5))
-        {
-            var piece = ObstacleModels.Part(root.Transform, "Shard", shard.Mesh, material, shard.Centre);
-            if (layer >= 0) piece.Layer = layer;
-            piece.AddComponent<BoxCollider>().Size = Vector3.Max(shard.Mesh.BoundsMax - shard.Mesh.BoundsMin, new Vector3(0.06f));
-            var body = piece.AddComponent<PhysicsBody>();
-            body.Mass = 0.4f;
-            // Tipped a little each way, so the pieces fall apart instead of as one sheet.
-            piece.Transform.LocalRotation = MathUtil.Euler(random.NextSingle() * 16f - 8f, random.NextSingle() * 16f - 8f, 0f);
-        }
-        root.AddComponent<DestroySelfOnEnable>();
-        root.SetActive(false);
-        return root;
-    }
-
-    static FeedbackPlayer PaneBroken(Transform parent)
-    {
-        var player = EffectLibrary.Make(parent, "PaneBrokenFeedback");
-        var burst = ParticlePresets.GlassBurst(player.Transform);
-        burst.Bursts[0] = new ParticleBurst(0f, 40);
-        burst.Radius = 0.9f;
-        player.Add(new ParticlesStep { System = burst, Placement = ParticlePlacement.PlayPosition });
-        player.Add(new ParticlesStep { System = ParticlePresets.GlassGlints(player.Transform), Placement = ParticlePlacement.PlayPosition });
-        player.Add(new SoundStep { Clip = SoundLibrary.Shatter, Volume = 0.9f, PitchMin = 1.05f, PitchMax = 1.25f });
-        player.Add(new SoundStep { Clip = SoundLibrary.GlassTink, Volume = 0.5f, PitchMin = 1.2f, PitchMax = 1.4f, Delay = 0.08f });
-        return player;
     }
 
     // ----- the ceramic pig -----
@@ -440,8 +353,7 @@ public sealed partial class TrackSegments
             if (child.Name is "RunUp" or "Landing" && child.GetComponent<MeshRenderer>() is { } slab) slab.Material = pink;
         }
         // A row of panes over the finish: the piggy bursts through them into the steps.
-        var debris = PaneDebrisHolder(root);
-        for (int lane = -1; lane <= 1; lane++) GlassPaneAt(root, debris, new Vector3(lane * PickupLane, 0, FinaleRunUp - 2.2f));
+        Place(root, BreakableModels.GlassPane(Width, PaneHeight), new Vector3(0, 0, FinaleRunUp - 2.5f));
         return root;
     }
 

@@ -43,6 +43,8 @@ public sealed partial class TrackSegments
     public SceneObject PurchaseGates { get; }
     /// <summary>Coin lines, bolts, evolution arrows, a glider pickup, trampolines, jump boosts, boost tiles and a checkpoint.</summary>
     public SceneObject PickupRun { get; }
+    /// <summary>Gift boxes, crates and vases with their health labels, a crate wall across the track and a glass pane.</summary>
+    public SceneObject BreakableYard { get; }
 
     readonly Material ground;
     readonly Material slope;
@@ -73,6 +75,7 @@ public sealed partial class TrackSegments
         GatePairs = BuildGatePairs();
         PurchaseGates = BuildPurchaseGates();
         PickupRun = BuildPickupRun();
+        BreakableYard = BuildBreakableRun();
     }
 
     /// <summary>

@@ -12,5 +12,16 @@ public sealed class BreakableGlass : Component
     public FeedbackPlayer? glassBreak_FB;
     public SceneObject? transformer_Parent;
 
-    public void SpawnFracture(Vector3 spawnPos, Quaternion spawnRot) { }
+    public void SpawnFracture(Vector3 spawnPos, Quaternion spawnRot)
+    {
+        if (fracture_Prefab != null)
+        {
+            var copy = SceneObject.Instantiate(fracture_Prefab, transformer_Parent?.Transform);
+            copy.Transform.Position = spawnPos;
+            copy.Transform.Rotation = spawnRot;
+            if (mainModel_Gobj != null) copy.Transform.LocalScale = mainModel_Gobj.Transform.LocalScale;
+            copy.SetActive(true);
+        }
+        glassBreak_FB?.Play();
+    }
 }

@@ -11,6 +11,40 @@ public sealed class DropOnBreakableBroken : Component
     [NotCopied] public Collider? collider;
     public WiredEvent OnDropped = new();
 
-    public void Drop() { }
-    public void IsColliderrTrigger(bool status) { }
+    protected override void OnStarted()
+    {
+        rigidbody = GetComponent<PhysicsBody>();
+        collider = GetComponent<Collider>();
+        if (rigidbody == null) return;
+        rigidbody.FreezeRotation = RotationFreeze.All;
+        rigidbody.FreezePosition = PositionFreeze.X | PositionFreeze.Z;
+        rigidbody.IsKinematic = true;
+    }
+
+    public void Drop()
+    {
+        if (rigidbody != null) rigidbody.IsKinematic = false;
+        if (collider != null) collider.IsTrigger = false;
+        StartRoutine(DealySetIsKinamatic());
+    }
+
+    public void IsColliderrTrigger(bool status) => StartRoutine(DealySetIsColliderTrigger(status));
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.SceneObject.CompareTag(TagsAndLayers.s_Ground_Tag)) OnDropped.Invoke();
+    }
+
+    IEnumerator<Wait> DealySetIsKinamatic()
+    {
+        yield return Wait.Seconds(delayForIsKinematic);
+        if (rigidbody != null) rigidbody.IsKinematic = true;
+        if (collider != null) collider.IsTrigger = true;
+    }
+
+    IEnumerator<Wait> DealySetIsColliderTrigger(bool status)
+    {
+        yield return Wait.Seconds(delayForIsColliderTrigger);
+        if (collider != null) collider.IsTrigger = status;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FragileRun.Engine;
 
 namespace FragileRun.Game;
@@ -5,6 +6,8 @@ namespace FragileRun.Game;
 /// <summary>A gift box on the track: knocked open, it gives one mergeable gate card for the statue finale.</summary>
 public sealed class GiftBox : Component
 {
+    const float OpenDelaySeconds = 0.125f, CardFlyDelaySeconds = 0.5f;
+
     public Animator? animator;
     public SceneObject? card_Gobj;
     public UiParticleBurst? cardCollected_fx;
@@ -14,8 +17,62 @@ public sealed class GiftBox : Component
     public FeedbackPlayer? giftOpened_FB, gateCardMergeable_Collected_FB, giftBoxHitGiggle_FB;
     [NotCopied] public bool opened;
 
-    public void DecrementHealth(float amount) { }
+    readonly Action onLastParticleDone;
+
+    public GiftBox() => onLastParticleDone = OnLastParticleDone;
+
+    protected override void OnStarted()
+    {
+        CurrentHealth = StartHealth;
+        ShowHealth();
+    }
+
+    public void DecrementHealth(float amount)
+    {
+        CurrentHealth -= amount;
+        if (CurrentHealth <= 0f)
+        {
+            CurrentHealth = 0f;
+            health_Text?.SceneObject.SetActive(false);
+            if (!opened)
+            {
+                StartRoutine(DelayOpenGiftBox());
+                var boxCollider = GetComponent<Collider>();
+                if (boxCollider != null) boxCollider.Enabled = false;
+                opened = true;
+            }
+        }
+        ShowHealth();
+    }
+
     public void PlayGiftBoxHitGiggle_FB() => giftBoxHitGiggle_FB?.Play();
-    public void OpenGiftBox() { }
-    public void OnLastParticleDone() { }
+
+    public void OpenGiftBox()
+    {
+        animator?.SetTrigger("OpenGift");
+        giftOpened_FB?.Play();
+        gateCardMergeable_Collected_FB?.Play();
+    }
+
+    public void OnLastParticleDone() => GateCardManager.Instance.Increment_Collected_MergeableGateCards_Count(1);
+
+    IEnumerator<Wait> DelayOpenGiftBox()
+    {
+        yield return Wait.Seconds(OpenDelaySeconds);
+        OpenGiftBox();
+        yield return Wait.Seconds(CardFlyDelaySeconds);
+        card_Gobj?.SetActive(false);
+        if (cardCollected_fx != null)
+        {
+            cardCollected_fx.SceneObject.SetActive(true);
+            cardCollected_fx.Enabled = true;
+            var from = card_Gobj != null ? card_Gobj.Transform.Position : Transform.Position;
+            cardCollected_fx.Play(from, onLastParticleDone);
+        }
+    }
+
+    void ShowHealth()
+    {
+        if (health_Text != null) health_Text.Text = CurrentHealth.ToString(CultureInfo.InvariantCulture);
+    }
 }

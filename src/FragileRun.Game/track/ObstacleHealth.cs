@@ -1,3 +1,4 @@
+using System.Globalization;
 using FragileRun.Engine;
 
 namespace FragileRun.Game;
@@ -9,5 +10,25 @@ public sealed class ObstacleHealth : Component
     public WorldLabel? health_Text;
     [NotCopied] public float CurrentHealth;
 
-    public void DecrementHealth(float amount) { }
+    protected override void OnStarted()
+    {
+        CurrentHealth = StartHealth;
+        ShowHealth();
+    }
+
+    public void DecrementHealth(float amount)
+    {
+        CurrentHealth -= amount;
+        if (CurrentHealth <= 0f)
+        {
+            CurrentHealth = 0f;
+            health_Text?.SceneObject.SetActive(false);
+        }
+        ShowHealth();
+    }
+
+    void ShowHealth()
+    {
+        if (health_Text != null) health_Text.Text = CurrentHealth.ToString(CultureInfo.InvariantCulture);
+    }
 }

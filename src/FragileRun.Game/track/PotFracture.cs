@@ -11,5 +11,9 @@ public sealed class PotFracture : Component
     public SceneObject? fracture_Prefab;
     public FeedbackPlayer? potFracture_FB;
 
-    public void SpawnFracture(Vector3 spawnPos, Quaternion spawnRot) { }
+    public void SpawnFracture(Vector3 spawnPos, Quaternion spawnRot)
+    {
+        if (fracture_Prefab != null) SceneObject.Instantiate(fracture_Prefab, spawnPos, spawnRot).SetActive(true);
+        potFracture_FB?.Play();
+    }
 }
