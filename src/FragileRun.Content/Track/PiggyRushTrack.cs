@@ -228,7 +228,9 @@ public sealed partial class TrackSegments
         breakable.explosionForce = PiggyRushValues.CeramicPigBurst;
         breakable.explosionRadius = PiggyRushValues.CeramicPigBurstRadius;
         breakable.collider = box;
-        breakable.fractureLayer = Layers.GetMask(TagsAndLayers.s_Fracture_Layer);
+        // No push of the debris around it: one knock takes every stage at once, and each stage's push would throw
+        // the shards of the stages before it out of sight.
+        breakable.fractureLayer = 0;
         breakable.health_Text = PigLabel(obj, PigBodyY + PigBody.Y + 0.9f);
         var feedbacks = new SceneObject("Feedbacks");
         feedbacks.Transform.SetParent(obj.Transform, worldPositionStays: false);
@@ -263,7 +265,9 @@ public sealed partial class TrackSegments
     /// <summary>A coin held in the pig: kinematic until the pig breaks, then it drops and waits where it lands.</summary>
     DropOnBreakableBroken PigCoin(SceneObject pig, Vector3 at, int index, FeedbackPlayer landed)
     {
-        var obj = new SceneObject("PigCoin") { Tag = TagsAndLayers.s_Collectable_Tag };
+        // On the bonus layer, which the shards pass through: the pig's own pieces would toss the coins about
+        // while they fall, and they freeze where they are half a second into the drop.
+        var obj = new SceneObject("PigCoin") { Tag = TagsAndLayers.s_Collectable_Tag, Layer = ProjectSettings.BonusLevelLayer };
         obj.Transform.LocalPosition = at;
         obj.Transform.SetParent(pig.Transform, worldPositionStays: false);
         var sphere = obj.AddComponent<SphereCollider>();
