@@ -62,6 +62,17 @@ public class PiggyRushTests
         Assert.Same(game.Player(), bank.player_parent);
     }
 
+    [Fact]
+    public void On_a_piggy_rush_level_the_piggy_is_the_only_item_the_player_shows_and_rolls_on()
+    {
+        using var game = BootPiggyInPlay();
+        var evolution = game.Evolution();
+        var items = new List<FragileItem>();
+        game.Player().SceneObject.GetComponentsInChildren(items);
+        var shown = items.ConvertAll(i => i.Name);
+        Assert.Equal([evolution.piggyBank_FragileItem!.Name], shown);
+    }
+
     [Theory]
     [InlineData(CollectableType.Currency)]
     [InlineData(CollectableType.Marble)]
