@@ -102,7 +102,10 @@ public sealed partial class TrackSegments
         return root;
     }
 
-    /// <summary>Pink slabs with a gold stripe down each lane line.</summary>
+    /// <summary>
+    /// Pink slabs with a gold stripe down each lane line and a candy-pink skirt along both edges, standing a little
+    /// proud of the surface outside it, so the track's edge reads from far off.
+    /// </summary>
     void PiggyFloor(SceneObject root, float length)
     {
         Slab("Surface", root, new Vector3(0, -SlabThickness / 2, length / 2), new Vector3(Width, SlabThickness, length), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, PiggyTrack);
@@ -110,7 +113,13 @@ public sealed partial class TrackSegments
         var stripe = ProceduralMeshes.Box(new Vector3(0.12f, 0.02f, length), "PiggyStripe");
         for (int side = -1; side <= 1; side += 2)
             ObstacleModels.Part(root.Transform, "LaneLine", stripe, piggyStripe, new Vector3(side * PickupLane / 2f, 0.005f, length / 2f));
+        var skirt = ProceduralMeshes.Box(new Vector3(SkirtWidth, SlabThickness + 0.2f, length), "PiggySkirt");
+        for (int side = -1; side <= 1; side += 2)
+            ObstacleModels.Part(root.Transform, "Skirt", skirt, PiggyPaint(PiggyPalette.CeramicDeep, 0.25f),
+                new Vector3(side * (Width + SkirtWidth) / 2f, 0.2f - (SlabThickness + 0.2f) / 2f, length / 2f));
     }
+
+    const float SkirtWidth = 0.3f;
 
     // ----- bonus coins -----
 
@@ -191,15 +200,9 @@ public sealed partial class TrackSegments
         box.Size = new Vector3(PigBody.X * 2f + 0.1f, PigBodyY + PigBody.Y + 0.2f, PigBody.Z * 2f + 0.4f);
         box.Center = new Vector3(0, box.Size.Y / 2f, -0.1f);
 
-        var normal = new SceneObject("Normal");
+        var normal = PigModel("Normal");
         normal.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var shell = PiggyPaint(PiggyPalette.Ceramic, 0.4f);
-        ObstacleModels.Part(normal, "Shell", pigShell!, shell);
-        ObstacleModels.Part(normal, "Eyes", pigEyeWhite!, PiggyPaint(PiggyPalette.EyeWhite, 0f));
-        ObstacleModels.Part(normal, "Pupils", pigEyeDark!, PiggyPaint(PiggyPalette.EyeDark, 0f));
-        ObstacleModels.Part(normal, "Nostrils", pigNostril!, PiggyPaint(PiggyPalette.Nostril, 0f));
-        ObstacleModels.Part(normal, "Blush", pigBlush!, PiggyPaint(PiggyPalette.Blush, 0f));
-        ObstacleModels.Part(normal, "Slot", pigSlot!, PiggyPaint(PiggyPalette.Slot, 0f));
 
         var fracturedObj = new SceneObject("Fractured");
         fracturedObj.Transform.SetParent(obj.Transform, worldPositionStays: false);
@@ -246,6 +249,20 @@ public sealed partial class TrackSegments
             var spot = new Vector3((i % 3 - 1) * 0.68f, PigBodyY - 0.35f + (i / 3 % 2) * 0.5f, (i / 3 - 1) * 0.7f);
             breakable.itemsToDrop.Add(PigCoin(obj, spot, i, landed));
         }
+    }
+
+    /// <summary>The whole ceramic pig, standing on its origin and facing down -z.</summary>
+    SceneObject PigModel(string name)
+    {
+        PigMeshes();
+        var model = new SceneObject(name);
+        ObstacleModels.Part(model, "Shell", pigShell!, PiggyPaint(PiggyPalette.Ceramic, 0.4f));
+        ObstacleModels.Part(model, "Eyes", pigEyeWhite!, PiggyPaint(PiggyPalette.EyeWhite, 0f));
+        ObstacleModels.Part(model, "Pupils", pigEyeDark!, PiggyPaint(PiggyPalette.EyeDark, 0f));
+        ObstacleModels.Part(model, "Nostrils", pigNostril!, PiggyPaint(PiggyPalette.Nostril, 0f));
+        ObstacleModels.Part(model, "Blush", pigBlush!, PiggyPaint(PiggyPalette.Blush, 0f));
+        ObstacleModels.Part(model, "Slot", pigSlot!, PiggyPaint(PiggyPalette.Slot, 0f));
+        return model;
     }
 
     WorldLabel PigLabel(SceneObject obj, float height)
@@ -356,7 +373,17 @@ public sealed partial class TrackSegments
             var child = root.Transform.GetChild(i).SceneObject;
             if (child.Name is "RunUp" or "Landing" && child.GetComponent<MeshRenderer>() is { } slab) slab.Material = pink;
         }
-        // A row of panes over the finish: the piggy bursts through them into the steps.
+        // Two big ceramic pigs keep the safe company on the landing, turned a little toward the steps.
+        float bottom = -FinaleValues.Steps * StairStepDrop;
+        float landingStart = FinaleRunUp + FinaleValues.Steps * StairStepDepth;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var pig = PigModel("LandingPig");
+            pig.Transform.SetLocalPose(new Vector3(side * 2.75f, bottom, landingStart + 7.5f), MathUtil.Euler(0, side * 20f, 0));
+            pig.Transform.LocalScale = new Vector3(0.85f);
+            pig.Transform.SetParent(root.Transform, worldPositionStays: false);
+        }
+        // A pane over the finish: the piggy bursts through it into the steps.
         Place(root, BreakableModels.GlassPane(Width, PaneHeight), new Vector3(0, 0, FinaleRunUp - 2.5f));
         return root;
     }

@@ -63,7 +63,7 @@ public sealed class PiggyRushLook : IWindowScenario
                 pane ??= rt.Scenes.FindFirst<BreakableGlass>();
                 long f = h.FrameCount;
 
-                if (!filledShot && bank!.index >= 5)
+                if (!filledShot && bank!.index >= 6 && paneAt < 0)
                 {
                     filledShot = true;
                     context.Screenshot(h, $"piggy-rush-filling-{tag}.png", seen.Shots);
