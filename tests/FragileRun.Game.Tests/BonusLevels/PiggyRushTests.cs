@@ -152,6 +152,39 @@ public class PiggyRushTests
     }
 
     [Fact]
+    public void The_ceramic_pig_breaks_at_one_knock_and_its_coins_land_on_the_track_for_the_piggy()
+    {
+        using var game = BootPiggyInPlay();
+        ObstacleBreakable? pig = null;
+        foreach (var b in game.FindAll<ObstacleBreakable>())
+            if (b.SceneObject.CompareTag(TagsAndLayers.s_PiggyBank_Tag)) pig = b;
+        Assert.NotNull(pig);
+        Assert.Equal("25", pig.health_Text!.Text);
+        var starts = pig.itemsToDrop.ConvertAll(d => d!.Transform.Position);
+        float ground = pig.Transform.Position.Y;
+
+        pig.TakeDamage_Fracture(PlayerImpact.damageCanGivePerBreakableObstacle);
+        Assert.All(pig.fracture_Model!.Sets, set => Assert.True(set.IsUsed));
+        Assert.False(pig.normalModel!.ActiveSelf);
+        game.RunSeconds(1.5);
+
+        Assert.False(pig.collider!.Enabled);
+        Assert.Equal(PiggyRushValues.CeramicPigCoins, pig.itemsToDrop.Count);
+        for (int i = 0; i < pig.itemsToDrop.Count; i++)
+        {
+            var coin = pig.itemsToDrop[i]!;
+            var at = coin.Transform.Position;
+            // Straight down onto the track, and waiting there as a pickup, not frozen in the air among the shards.
+            Assert.Equal(starts[i].X, at.X, 0.01f);
+            Assert.Equal(starts[i].Z, at.Z, 0.01f);
+            Assert.InRange(at.Y - ground, 0.2f, 0.5f);
+            Assert.True(coin.rigidbody!.IsKinematic);
+            Assert.True(coin.collider!.IsTrigger);
+            Assert.False(coin.GetComponent<Collectable>()!.IsCollected);
+        }
+    }
+
+    [Fact]
     public void The_piggy_carried_on_a_level_that_is_no_piggy_rush_plays_no_attractor_when_it_is_won()
     {
         using var game = GateRig.BootInPlay();
