@@ -17,11 +17,12 @@ public static class BreakableValues
     public const int CrateCoins = 10;
     /// <summary>Two hits: the first takes its top three stages, the second the last.</summary>
     public const float VaseHealth = 30f;
-    public const int VaseCoinsInside = 3;
+    /// <summary>A green arrow spills out of a broken vase: a rung for the knocks it cost.</summary>
+    public const int VaseArrowsInside = 1;
     public const float GiftBoxHealth = 25f;
     public const float GiftBoxDamage = 5f;
     /// <summary>Pushes the crate's planks from its centre: enough to scatter them, not to throw them off the track.</summary>
-    public const float PieceExplosionForce = 350f;
+    public const float PieceExplosionForce = 220f;
     public const float PieceExplosionRadius = 4f;
 }
 
@@ -55,6 +56,11 @@ public static class BreakableModels
     public const float VaseHeight = 1.9f;
     public const float GiftSize = 1.5f;
     const float LabelGap = 0.55f;
+    /// <summary>
+    /// What a stage's push of 1500 reaches: nothing. The pieces it would reach are its own, just spawned on the
+    /// "Fracture" layer, and at 30 m/s they would be gone before the player saw them break.
+    /// </summary>
+    public const int SurroundingsPushed = 0;
 
     static readonly RimPaints paints = new("Breakable", rimWhiteness: 0.6f);
     static readonly Dictionary<string, Mesh> meshes = new();
@@ -147,7 +153,7 @@ public static class BreakableModels
         breakable.collider = box;
         breakable.explosionForce = BreakableValues.PieceExplosionForce;
         breakable.explosionRadius = BreakableValues.PieceExplosionRadius;
-        breakable.fractureLayer = Layers.GetMask(TagsAndLayers.s_Fracture_Layer);
+        breakable.fractureLayer = SurroundingsPushed;
         breakable.health_Text = Label(root, CrateSize + LabelGap, health);
         breakable.broken_FB = BreakableEffects.WoodBreak(root.Transform, CrateSize / 2);
         if (coins > 0)
@@ -169,10 +175,10 @@ public static class BreakableModels
     ];
 
     /// <summary>
-    /// A ceramic vase of four stages (the neck, the shoulders, the belly, the foot) that holds coins: they fall out
-    /// when it breaks and wait on the ground to be picked up. Returns the vase; the coins are its children.
+    /// A ceramic vase of four stages (the neck, the shoulders, the belly, the foot) that holds pickups: they fall
+    /// out when it breaks and wait on the ground to be picked up. Returns the vase; the pickups are its children.
     /// </summary>
-    public static SceneObject Vase(PickupModels coinModels, string name = "Vase", float health = BreakableValues.VaseHealth, int coins = BreakableValues.VaseCoinsInside)
+    public static SceneObject Vase(PickupModels coinModels, string name = "Vase", float health = BreakableValues.VaseHealth, int coins = 0, int arrows = BreakableValues.VaseArrowsInside)
     {
         ArgumentNullException.ThrowIfNull(coinModels);
         ProjectSettings.Apply();
@@ -214,41 +220,43 @@ public static class BreakableModels
         breakable.collider = box;
         breakable.explosionForce = BreakableValues.PieceExplosionForce * 0.6f;
         breakable.explosionRadius = BreakableValues.PieceExplosionRadius;
-        breakable.fractureLayer = Layers.GetMask(TagsAndLayers.s_Fracture_Layer);
+        breakable.fractureLayer = SurroundingsPushed;
         breakable.health_Text = Label(root, VaseHeight + LabelGap, health);
         breakable.broken_FB = BreakableEffects.CeramicBreak(root.Transform, VaseHeight * 0.5f);
-        if (coins > 0)
+        int held = coins + arrows;
+        breakable.dropItem = held > 0;
+        for (int i = 0; i < held; i++)
         {
-            breakable.dropItem = true;
-            for (int i = 0; i < coins; i++)
-            {
-                var coin = DroppingCoin(coinModels, root, new Vector3((i - (coins - 1) / 2f) * 0.9f, 0.9f, (i % 2) * 0.3f - 0.15f), i);
-                breakable.itemsToDrop.Add(coin);
-            }
+            // Stacked up the vase's belly, out of sight; they land side by side in a short line across it.
+            var at = new Vector3((i - (held - 1) / 2f) * 0.3f, 0.35f + i * 0.25f, 0f);
+            breakable.itemsToDrop.Add(DroppingPickup(coinModels, root, at, i, arrow: i >= coins));
         }
         return root;
     }
 
-    /// <summary>A coin pickup held up inside a breakable: hidden by it, dropped to the ground when it breaks.</summary>
-    static DropOnBreakableBroken DroppingCoin(PickupModels coinModels, SceneObject parent, Vector3 at, int index)
+    /// <summary>A coin or a green evolution arrow held up inside a breakable: hidden by it, dropped to the ground when it breaks.</summary>
+    static DropOnBreakableBroken DroppingPickup(PickupModels coinModels, SceneObject parent, Vector3 at, int index, bool arrow)
     {
-        var obj = Child(parent, $"HeldCoin{index}", at);
+        var obj = Child(parent, arrow ? $"HeldArrow{index}" : $"HeldCoin{index}", at);
         obj.Tag = TagsAndLayers.s_Collectable_Tag;
+        // Out of reach of the breakable's own flying pieces, which are spawned around it: they would fling it away.
+        obj.Layer = ProjectSettings.RollingLayer;
         var box = obj.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(0.9f, 1.2f, 0.9f);
         box.Center = new Vector3(0, 0.6f, 0);
         var body = obj.AddComponent<PhysicsBody>();
         body.Mass = 0.5f;
-        var model = coinModels.Coin(index * 0.21f);
+        var model = arrow ? coinModels.EvolutionArrow(true, PickupValues.GreenArrow, index * 0.21f) : coinModels.Coin(index * 0.21f);
         model.Transform.SetParent(obj.Transform, worldPositionStays: false);
-        model.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-        model.Transform.LocalScale = new Vector3(0.85f);
+        model.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        model.Transform.LocalScale = new Vector3(0.6f);
         var pickup = obj.AddComponent<Collectable>();
-        pickup.Type = CollectableType.Currency;
-        pickup.amount = PickupValues.Coin;
+        pickup.Type = arrow ? CollectableType.EvolutionArrow_Green : CollectableType.Currency;
+        pickup.amount = arrow ? PickupValues.GreenArrow : PickupValues.Coin;
         pickup.model_Gobj.Add(model);
-        pickup.coinsCollect_FB = PickupEffects.CoinsCollect(obj.Transform);
+        if (arrow) pickup.evolutionArrow_FB = PickupEffects.EvolutionArrow(obj.Transform, green: true);
+        else pickup.coinsCollect_FB = PickupEffects.CoinsCollect(obj.Transform);
         var drop = obj.AddComponent<DropOnBreakableBroken>();
         drop.delayForIsKinematic = 0.6f;
         var landed = EffectLibrary.PopWithDust(obj.Transform, "CoinLandedFeedback");
@@ -294,26 +302,27 @@ public static class BreakableModels
         Render(Child(lid, "Bow", new Vector3(0, lidH / 2, 0)), loop, Paint(BreakablePalette.GiftRibbon, 0.2f));
 
         var card = Child(model, "Card", new Vector3(0, s * 0.45f, 0));
-        Render(card, Cached("GiftCard", () => ProceduralMeshes.Box(new Vector3(0.7f, 0.95f, 0.08f), "GiftCard")), Paint(BreakablePalette.CardFace, 0.45f));
-        Render(Child(card, "CardStar", new Vector3(0, 0.05f, -0.05f)), Cached("GiftCardStar", () => ProceduralMeshes.Placed(ProceduralMeshes.ToothedDisc(0.24f, 0.13f, 5, 0.04f), At(Vector3.Zero, MathUtil.Euler(90f, 0, 0)), "GiftCardStar")), Paint(BreakablePalette.CardStar, 0f));
+        Render(card, Cached("GiftCardBorder", () => ProceduralMeshes.Box(new Vector3(0.58f, 0.8f, 0.05f), "GiftCardBorder")), Paint(Color.White, 0f));
+        Render(Child(card, "CardFace", new Vector3(0, 0, -0.02f)), Cached("GiftCard", () => ProceduralMeshes.Box(new Vector3(0.48f, 0.7f, 0.03f), "GiftCard")), Paint(BreakablePalette.CardFace, 0f));
+        Render(Child(card, "CardStar", new Vector3(0, 0.04f, -0.045f)), Cached("GiftCardStar", () => ProceduralMeshes.Placed(ProceduralMeshes.ToothedDisc(0.19f, 0.1f, 5, 0.03f), At(Vector3.Zero, MathUtil.Euler(90f, 0, 0)), "GiftCardStar")), Paint(BreakablePalette.CardStar, 0f));
 
         var animator = model.AddComponent<Animator>();
         animator.AddState("Closed");
         var open = animator.AddState("Open");
         open.Add(Tracks.LocalRotation(hinge.Transform))
             .Key(0f, Quaternion.Identity)
-            .Key(0.18f, MathUtil.Euler(-125f, 0, 0), Ease.OutQuad)
-            .Key(0.3f, MathUtil.Euler(-105f, 0, 0), Ease.InOutSine);
+            .Key(0.18f, MathUtil.Euler(125f, 0, 0), Ease.OutQuad)
+            .Key(0.3f, MathUtil.Euler(105f, 0, 0), Ease.InOutSine);
         open.Add(Tracks.LocalPosition(card.Transform))
             .Key(0f, new Vector3(0, s * 0.45f, 0))
             .Key(0.1f, new Vector3(0, s * 0.45f, 0))
-            .Key(0.45f, new Vector3(0, s + 0.9f, -0.1f), Ease.OutBack);
+            .Key(0.45f, new Vector3(0, s + 0.55f, -0.1f), Ease.OutBack);
         open.Add(Tracks.LocalRotation(card.Transform))
             .Key(0.1f, Quaternion.Identity)
             .Key(0.6f, MathUtil.Euler(0, 360f, 0), Ease.OutQuad);
         open.Add(Tracks.LocalScale(card.Transform))
             .Key(0.1f, Vector3.One)
-            .Key(0.45f, new Vector3(1.35f), Ease.OutBack);
+            .Key(0.45f, new Vector3(1.5f), Ease.OutBack);
         animator.DefaultState = "Closed";
         animator.AddTransition("Closed", "Open", trigger: GiftOpenTrigger);
 
@@ -364,7 +373,10 @@ public static class BreakableModels
 
         var shatter = Child(holder, name + "Shatter", Vector3.Zero);
         shatter.AddComponent<DestroySelfOnEnable>();
-        var shards = Shards($"PaneShards{width}x{height}", glassMesh, 14, 0f);
+        // Cut from a finely divided sheet: a box has too few faces to break into more than a few big slabs.
+        var sheet = Cached($"PaneSheet{width}x{height}", () => ProceduralMeshes.Placed(ProceduralMeshes.Plane(glassSize.X, glassSize.Y, 8, 4),
+            At(Vector3.Zero, MathUtil.Euler(-90f, 0, 0)), "PaneSheet"));
+        var shards = Shards($"PaneShards{width}x{height}", sheet, 22, 0.06f);
         int layer = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
         for (int i = 0; i < shards.Count; i++)
         {
@@ -385,6 +397,8 @@ public static class BreakableModels
         glass.fracture_Prefab = shatter;
         glass.transformer_Parent = holder;
         glass.glassBreak_FB = BreakableEffects.GlassBreak(holder.Transform, height / 2);
+        // The break sends the shards of the copy just made on ahead of the player, or they hang in its face.
+        glass.glassBreak_FB.Add(new InvokeStep()).Event.Add(glass, static g => BreakableEffects.BlowOutNewestShatter(g, height: 3f));
         return holder;
     }
 
@@ -508,6 +522,23 @@ public static class BreakableEffects
         burst.Spread = 0f;
         obj.SetActive(false);
         return burst;
+    }
+
+    const float ShardBurstSpeed = 18f, ShardBurstRadius = 9f, ShardBurstBehind = 2.5f, ShardBurstLift = 1.5f;
+    static readonly List<PhysicsBody> shardBodies = new();
+
+    /// <summary>Blows the pane's newest shatter copy outward from a point on the player's side of it.</summary>
+    public static void BlowOutNewestShatter(BreakableGlass glass, float height)
+    {
+        var holder = glass.transformer_Parent?.Transform;
+        if (holder == null || holder.ChildCount == 0) return;
+        var copy = holder.GetChild(holder.ChildCount - 1).SceneObject;
+        if (copy == glass.SceneObject) return;
+        var centre = holder.Position + new Vector3(0, height * 0.5f, -ShardBurstBehind);
+        copy.GetComponentsInChildren(shardBodies);
+        for (int i = 0; i < shardBodies.Count; i++)
+            shardBodies[i].AddExplosionForce(ShardBurstSpeed, centre, ShardBurstRadius, ShardBurstLift, ForceMode.VelocityChange);
+        shardBodies.Clear();
     }
 
     static ParticleSystem Chips(Transform parent, string name, Color color, int count)
