@@ -114,9 +114,7 @@ public static class PlayerContent
         steering.AddComponent<PlayerFragileItemContorl>();
 
         var ladder = CarriedItems(steering.Transform, evolution);
-        // The first rung starts shown, so the body has its collider before the evolution's first selection,
-        // which hides it again when the start evolution lies on another rung.
-        ladder[0].SceneObject.SetActive(true);
+        PiggyBankContent.Build(root, evolution.piggyBank_FragileItem!);
         controller.SetCollider(ladder[0].CapsuleCollider!);
 
         // The shield circles the height where the items lie, between the smallest and the largest.

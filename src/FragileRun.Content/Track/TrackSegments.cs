@@ -67,7 +67,7 @@ public sealed partial class TrackSegments
         StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
         RegularFinale = StairFinale();
         StatueFinale = BuildStatueFinale();
-        PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
+        PiggyFinale = PiggyBankFinale();
         MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
         ObstacleStreet = ObstacleRun();
         BowlingAlley = BowlingLane();
