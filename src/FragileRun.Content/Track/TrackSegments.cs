@@ -66,7 +66,7 @@ public sealed partial class TrackSegments
         RegularFinale = StairFinale();
         StatueFinale = BuildStatueFinale();
         PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
-        MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
+        MarbleFinale = BuildMarbleFinale();
         ObstacleStreet = ObstacleRun();
         BowlingAlley = BowlingLane();
         ColourStairRun = ColourStairs();
