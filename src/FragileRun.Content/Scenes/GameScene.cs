@@ -14,6 +14,7 @@ public static class GameScene
         Physics.IgnoreLayerCollision(ProjectSettings.RollingLayer, ProjectSettings.FractureLayer);
         Physics.DefaultQueryLayers = ~(1 << ProjectSettings.FractureLayer);
         Physics.IgnoreLayerCollision(ProjectSettings.FractureLayer, ProjectSettings.FractureLayer);
+        MarbleRushContent.SetUpLayers();
 
         var camera = scene.CreateObject("MainCamera");
         var cam = camera.AddComponent<Camera>();

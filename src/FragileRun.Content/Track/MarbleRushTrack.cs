@@ -12,7 +12,7 @@ public static class MarbleRushValues
     /// on the floor before the first row of balloons and roll into it.
     /// </summary>
     public const float ShotMarbleMass = 2.5f;
-    public const float ShotMarbleRadius = 0.22f;
+    public const float ShotMarbleRadius = 0.16f;
     /// <summary>Wider than the bottle's capsule every way, so the bottle takes a pickup before the player's own trigger does.</summary>
     public const float CollectorRadius = 1.5f;
 
@@ -78,12 +78,12 @@ public static class MarbleRushContent
     static SceneObject BuildShot()
     {
         ProjectSettings.Apply();
-        var obj = new SceneObject("Marble") { Tag = TagsAndLayers.s_Marble_Tag, Layer = ProjectSettings.FractureLayer };
+        var obj = new SceneObject("Marble") { Tag = TagsAndLayers.s_Marble_Tag, Layer = ProjectSettings.BonusLevelLayer };
         var body = obj.AddComponent<PhysicsBody>();
         body.Mass = MarbleRushValues.ShotMarbleMass;
         body.IsKinematic = true;
-        body.Friction = 0.3f;
-        body.Restitution = 0.45f;
+        body.Friction = 0.2f;
+        body.Restitution = 0.3f;
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.Radius = MarbleRushValues.ShotMarbleRadius;
         sphere.IsTrigger = true;
@@ -97,6 +97,12 @@ public static class MarbleRushContent
         obj.SetActive(false);
         return obj;
     }
+
+    /// <summary>
+    /// Shot marbles start inside the player's capsule: the bonus layer they fly on passes through it (and the
+    /// rolling item passes the settled jar marbles, which the bottle's collector takes anyway).
+    /// </summary>
+    public static void SetUpLayers() => Physics.IgnoreLayerCollision(ProjectSettings.RollingLayer, ProjectSettings.BonusLevelLayer);
 
     /// <summary>A marble of its own colour, drawn when it starts, riding on a pickup.</summary>
     public static Marble Riding(SceneObject parent)
@@ -356,17 +362,18 @@ public sealed partial class TrackSegments
         var lane = ObstacleModels.Part(root, "BalloonLane", ProceduralMeshes.Box(new Vector3(Width - 1.2f, 0.02f, end - floorStart - 2f), "BalloonLane"), marblePaints.Get(MarbleRushPalette.FloorLane, 0f));
         lane.Transform.LocalPosition = new Vector3(0, floorY + 0.005f, (floorStart + end) / 2);
 
-        // Glass rails keep the marbles in play; a back board stops them behind the last row.
+        // Glass walls from the first step to the back board keep the marbles in play, whichever way they scatter.
         var rail = ItemShapes.Glass("MarbleRail", MarbleRushPalette.Rail);
         var railTop = marblePaints.Get(MarbleRushPalette.RailTop, 0f);
-        float railLength = end - floorStart;
+        float wallStart = FinaleRunUp, wallLength = end - wallStart;
+        float wallBottom = floorY - 0.5f, wallTop = 1.4f;
         for (int side = -1; side <= 1; side += 2)
         {
-            var wall = Solid("Rail", root, new Vector3(side * (Width / 2f + 0.1f), floorY + 0.6f, (floorStart + end) / 2), new Vector3(0.2f, 1.2f, railLength), rail);
-            var top = ObstacleModels.Part(wall, "RailTop", ProceduralMeshes.Box(new Vector3(0.26f, 0.08f, railLength), "MarbleRailTop"), railTop);
-            top.Transform.LocalPosition = new Vector3(0, 0.62f, 0);
+            var wall = Solid("Wall", root, new Vector3(side * (Width / 2f + 0.1f), (wallBottom + wallTop) / 2f, wallStart + wallLength / 2f), new Vector3(0.2f, wallTop - wallBottom, wallLength), rail);
+            var top = ObstacleModels.Part(wall, "WallTop", ProceduralMeshes.Box(new Vector3(0.26f, 0.1f, wallLength), "MarbleWallTop"), railTop);
+            top.Transform.LocalPosition = new Vector3(0, (wallTop - wallBottom) / 2f, 0);
         }
-        Solid("BackBoard", root, new Vector3(0, floorY + 0.9f, end - 1f), new Vector3(Width + 0.4f, 1.8f, 0.3f), rail);
+        Solid("BackBoard", root, new Vector3(0, (wallBottom + wallTop) / 2f, end - 1f), new Vector3(Width + 0.4f, wallTop - wallBottom, 0.3f), rail);
 
         for (int row = 0; row < MarbleRushValues.BalloonRows.Length; row++)
         {
