@@ -28,7 +28,7 @@ public static class MarbleRushValues
     public const int BalloonsPerRow = 5;
 
     /// <summary>Marble pickups a broken jar spills.</summary>
-    public const int JarMarbles = 9;
+    public const int JarMarbles = 5;
 }
 
 /// <summary>The marble rush's colours: bright balloons and the candy-glass jar.</summary>
@@ -171,44 +171,38 @@ public sealed partial class TrackSegments
     SceneObject BuildMarbleRun()
     {
         var (root, track) = Root("MarbleRun");
-        MarbleFloor(root, 150f);
+        MarbleFloor(root, 130f);
         float m = PickupLane;
         int n = 0;
         // Straight down the middle: the first marbles light the bottle one by one.
-        for (int k = 0; k < 6; k++) MarblePickup(root, new Vector3(0, 0, 8f + k * CoinSpacing), n++);
+        for (int k = 0; k < 5; k++) MarblePickup(root, new Vector3(0, 0, 8f + k * CoinSpacing), n++);
         // A snake across the lanes.
-        for (int k = 0; k < 9; k++) MarblePickup(root, new Vector3(m * MathF.Sin(k * MathF.PI / 4f), 0, 32f + k * CoinSpacing), n++);
+        for (int k = 0; k < 7; k++) MarblePickup(root, new Vector3(m * MathF.Sin(k * MathF.PI / 3f), 0, 32f + k * CoinSpacing), n++);
         // Marbles down the middle, coins out wide: both fill the bottle.
-        for (int k = 0; k < 5; k++)
+        for (int k = 0; k < 3; k++) MarblePickup(root, new Vector3(0, 0, 62f + k * 4f), n++);
+        for (int k = 0; k < 2; k++)
         {
-            MarblePickup(root, new Vector3(0, 0, 68f + k * 4f), n++);
-            PickupCoin(root, new Vector3(-m, 0, 68f + k * 4f), k);
-            PickupCoin(root, new Vector3(m, 0, 70f + k * 4f), k);
+            PickupCoin(root, new Vector3(-m, 0, 62f + k * 5f), k);
+            PickupCoin(root, new Vector3(m, 0, 64f + k * 5f), k);
         }
-        // A fan of three lanes at once, then a last line to the left and back.
-        for (int k = 0; k < 3; k++)
-            for (int lane = -1; lane <= 1; lane++) MarblePickup(root, new Vector3(lane * m * 0.6f, 0, 98f + k * 5f), n++);
-        for (int k = 0; k < 7; k++) MarblePickup(root, new Vector3(-m * MathF.Sin(k * MathF.PI / 6f), 0, 118f + k * CoinSpacing), n++);
-        Finish(root, track, new Vector3(0, 0, 150f), lowestY: 0, 150f);
+        // A last line curving to the left and back.
+        for (int k = 0; k < 5; k++) MarblePickup(root, new Vector3(-m * MathF.Sin(k * MathF.PI / 4f), 0, 92f + k * CoinSpacing), n++);
+        Finish(root, track, new Vector3(0, 0, 130f), lowestY: 0, 130f);
         return root;
     }
 
     SceneObject BuildMarbleJarRun()
     {
         var (root, track) = Root("MarbleJarRun");
-        MarbleFloor(root, 120f);
+        MarbleFloor(root, 110f);
         float m = PickupLane;
         int n = 0;
-        MarbleJarAt(root, new Vector3(0, 0, 34f), breakAtZ: 10f, 0);
-        for (int k = 0; k < 6; k++) MarblePickup(root, new Vector3(m * MathF.Sin(k * MathF.PI / 5f) * 0.8f, 0, 46f + k * CoinSpacing), n++);
-        for (int k = 0; k < 4; k++)
-        {
-            PickupCoin(root, new Vector3(-m, 0, 66f + k * 3f), k);
-            PickupCoin(root, new Vector3(m, 0, 66f + k * 3f), k);
-        }
-        MarbleJarAt(root, new Vector3(0, 0, 96f), breakAtZ: 72f, 1);
-        for (int k = 0; k < 4; k++) MarblePickup(root, new Vector3(0, 0, 104f + k * CoinSpacing), n++);
-        Finish(root, track, new Vector3(0, 0, 120f), lowestY: 0, 120f);
+        MarbleJarAt(root, new Vector3(0, 0, 36f), breakAtZ: 4f, 0);
+        for (int k = 0; k < 3; k++) MarblePickup(root, new Vector3(m * MathF.Sin(k * MathF.PI / 2f) * 0.8f, 0, 48f + k * CoinSpacing), n++);
+        PickupCoin(root, new Vector3(-m, 0, 64f), 0);
+        PickupCoin(root, new Vector3(m, 0, 64f), 1);
+        MarbleJarAt(root, new Vector3(0, 0, 94f), breakAtZ: 62f, 1);
+        Finish(root, track, new Vector3(0, 0, 110f), lowestY: 0, 110f);
         return root;
     }
 
@@ -242,7 +236,8 @@ public sealed partial class TrackSegments
 
     /// <summary>
     /// A glass jar of marbles on a plinth. The arch-less checkpoint <paramref name="breakAtZ"/> ahead of it breaks
-    /// it as the bottle passes, early enough that its marbles have spilled and settled when the bottle arrives.
+    /// it as the bottle passes, early enough (over a second and a half at full speed) that its marbles have spilled
+    /// and settled when the bottle arrives.
     /// </summary>
     void MarbleJarAt(SceneObject root, Vector3 at, float breakAtZ, int seed)
     {
@@ -284,7 +279,7 @@ public sealed partial class TrackSegments
         {
             int ring = i / 4, k = i % 4;
             float a = MathF.Tau * (k + 0.5f * ring) / 4f;
-            float rr = ring == 2 ? 0f : 0.5f;
+            float rr = ring == 1 ? 0f : 0.5f;
             var pickupObj = new SceneObject("JarMarble") { Tag = TagsAndLayers.s_Collectable_Tag };
             pickupObj.Transform.LocalPosition = new Vector3(MathF.Sin(a) * rr, plinth + 0.4f + ring * 0.55f, MathF.Cos(a) * rr);
             pickupObj.Transform.SetParent(jarObj.Transform, worldPositionStays: false);
