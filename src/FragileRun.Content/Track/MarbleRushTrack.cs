@@ -41,7 +41,7 @@ public static class MarbleRushPalette
     ];
     public static readonly Color Floor = Color.FromBytes(196, 182, 255);
     public static readonly Color FloorLane = Color.FromBytes(226, 218, 255);
-    public static readonly Color Rail = new(0.8f, 0.92f, 1f, 0.45f);
+    public static readonly Color Rail = new(0.82f, 0.93f, 1f, 0.3f);
     public static readonly Color RailTop = Color.FromBytes(255, 255, 255);
     public static readonly Color String = Color.FromBytes(250, 250, 250);
     public static readonly Color Shine = new(1f, 1f, 1f, 0.85f);
@@ -156,7 +156,7 @@ public sealed partial class TrackSegments
     static readonly Vector3 MarbleTrigger = new(1.1f, 1.8f, 1.1f);
     /// <summary>Where the finale's floor lies: under the last breaking step.</summary>
     static float MarbleFloorY => -MarbleRushValues.Steps * StairStepDrop;
-    const float BalloonFirstRowZ = 46f, BalloonRowSpacing = 3.2f, BalloonRadius = 0.78f, BalloonHeight = 0.82f;
+    const float BalloonFirstRowZ = 42f, BalloonRowSpacing = 3f, BalloonRadius = 0.86f, BalloonHeight = 0.9f;
 
     SceneObject? marbleRun, marbleJarRun;
     readonly RimPaints marblePaints = new("MarbleRush", rimWhiteness: 0.7f);
@@ -357,18 +357,19 @@ public sealed partial class TrackSegments
         var lane = ObstacleModels.Part(root, "BalloonLane", ProceduralMeshes.Box(new Vector3(Width - 1.2f, 0.02f, end - floorStart - 2f), "BalloonLane"), marblePaints.Get(MarbleRushPalette.FloorLane, 0f));
         lane.Transform.LocalPosition = new Vector3(0, floorY + 0.005f, (floorStart + end) / 2);
 
-        // Glass walls from the first step to the back board keep the marbles in play, whichever way they scatter.
+        // Glass rails down the steps and round the balloon floor keep the marbles in play; a back board stops them
+        // behind the last row.
         var rail = ItemShapes.Glass("MarbleRail", MarbleRushPalette.Rail);
         var railTop = marblePaints.Get(MarbleRushPalette.RailTop, 0f);
-        float wallStart = FinaleRunUp, wallLength = end - wallStart;
-        float wallBottom = floorY - 0.5f, wallTop = 1.4f;
-        for (int side = -1; side <= 1; side += 2)
+        for (int i = 0; i < MarbleRushValues.Steps; i++)
         {
-            var wall = Solid("Wall", root, new Vector3(side * (Width / 2f + 0.1f), (wallBottom + wallTop) / 2f, wallStart + wallLength / 2f), new Vector3(0.2f, wallTop - wallBottom, wallLength), rail);
-            var top = ObstacleModels.Part(wall, "WallTop", ProceduralMeshes.Box(new Vector3(0.26f, 0.1f, wallLength), "MarbleWallTop"), railTop);
-            top.Transform.LocalPosition = new Vector3(0, (wallTop - wallBottom) / 2f, 0);
+            float top = -(i + 1) * StairStepDrop;
+            RailPair(root, FinaleRunUp + i * StairStepDepth, StairStepDepth, top - StairStepDrop, top + StepRailHeight, rail, railTop);
         }
-        Solid("BackBoard", root, new Vector3(0, (wallBottom + wallTop) / 2f, end - 1f), new Vector3(Width + 0.4f, wallTop - wallBottom, 0.3f), rail);
+        RailPair(root, floorStart, end - floorStart, floorY - 0.5f, floorY + FloorRailHeight, rail, railTop);
+        var back = Solid("BackBoard", root, new Vector3(0, floorY + FloorRailHeight / 2f, end - 1f), new Vector3(Width + 0.4f, FloorRailHeight, 0.3f), rail);
+        var backTop = ObstacleModels.Part(back, "BackBoardTop", ProceduralMeshes.Box(new Vector3(Width + 0.46f, 0.1f, 0.36f), "MarbleBackTop"), railTop);
+        backTop.Transform.LocalPosition = new Vector3(0, FloorRailHeight / 2f, 0);
 
         for (int row = 0; row < MarbleRushValues.BalloonRows.Length; row++)
         {
@@ -386,6 +387,19 @@ public sealed partial class TrackSegments
 
         Finish(root, track, new Vector3(0, floorY, end), lowestY: floorY, end);
         return root;
+    }
+
+    const float StepRailHeight = 1.5f, FloorRailHeight = 2.2f;
+
+    /// <summary>A glass rail each side of the track from <paramref name="z"/>, its white top bar along it.</summary>
+    static void RailPair(SceneObject root, float z, float length, float bottom, float top, Material glass, Material bar)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wall = Solid("Rail", root, new Vector3(side * (Width / 2f + 0.1f), (bottom + top) / 2f, z + length / 2f), new Vector3(0.2f, top - bottom, length), glass);
+            var cap = ObstacleModels.Part(wall, "RailTop", ProceduralMeshes.Box(new Vector3(0.28f, 0.1f, length), "MarbleRailTop"), bar);
+            cap.Transform.LocalPosition = new Vector3(0, (top - bottom) / 2f, 0);
+        }
     }
 
     /// <summary>A solid, untagged box that marbles bounce off.</summary>
