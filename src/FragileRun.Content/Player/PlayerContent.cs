@@ -56,6 +56,7 @@ public static class PlayerContent
         evolution.Max_EvolutionVaule = ItemLibrary.MaxEvolution;
         evolution.piggyBank_FragileItem = Carry(ItemLibrary.PiggyBank);
         evolution.marbleRush_FragileItem = Carry(ItemLibrary.MarbleBottle);
+        MarbleRushContent.FitCollector(evolution.marbleRush_FragileItem);
         evolution.Grenade_FragileItem = ItemLibrary.Grenade.GetComponent<FragileItem>();
         evolution.Dynamite_FragileItem = ItemLibrary.Dynamite.GetComponent<FragileItem>();
         evolution.CartoonBomb_Booster_FragileItem = ItemLibrary.CartoonBomb.GetComponent<FragileItem>();

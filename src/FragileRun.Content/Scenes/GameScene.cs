@@ -15,6 +15,7 @@ public static class GameScene
         Physics.DefaultQueryLayers = ~(1 << ProjectSettings.FractureLayer);
         Physics.IgnoreLayerCollision(ProjectSettings.FractureLayer, ProjectSettings.FractureLayer);
         Physics.IgnoreLayerCollision(ProjectSettings.BonusLevelLayer, ProjectSettings.FractureLayer);
+        MarbleRushContent.SetUpLayers();
 
         var camera = scene.CreateObject("MainCamera");
         var cam = camera.AddComponent<Camera>();

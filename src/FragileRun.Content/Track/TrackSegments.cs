@@ -68,7 +68,7 @@ public sealed partial class TrackSegments
         RegularFinale = StairFinale();
         StatueFinale = BuildStatueFinale();
         PiggyFinale = PiggyBankFinale();
-        MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
+        MarbleFinale = BuildMarbleFinale();
         ObstacleStreet = ObstacleRun();
         BowlingAlley = BowlingLane();
         ColourStairRun = ColourStairs();
