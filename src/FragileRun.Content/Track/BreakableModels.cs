@@ -261,6 +261,12 @@ public static class BreakableModels
         drop.delayForIsKinematic = 0.6f;
         var landed = EffectLibrary.PopWithDust(obj.Transform, "CoinLandedFeedback");
         drop.OnDropped.Add(landed, static f => f.Play());
+        // An amount label draws over everything: it would show through the vase, so it waits for the landing.
+        if (model.GetComponentInChildren<WorldLabel>() is { } amountLabel)
+        {
+            amountLabel.SceneObject.SetActive(false);
+            drop.OnDropped.Add(amountLabel, static l => l.SceneObject.SetActive(true));
+        }
         return drop;
     }
 
