@@ -246,7 +246,7 @@ public sealed partial class TrackSegments
         jarObj.Transform.SetParent(root.Transform, worldPositionStays: false);
         var jar = jarObj.AddComponent<MarbleJar>();
 
-        const float r = 1.05f, h = 1.7f, plinth = 0.25f;
+        const float r = 1.05f, h = 1.7f, plinth = 0.06f;
         Vector2[] profile = [new(r * 0.86f, 0f), new(r, 0.12f), new(r, h * 0.82f), new(r * 0.82f, h * 0.95f), new(r * 0.7f, h)];
         var glassMesh = ProceduralMeshes.Lathe(profile, 28, capBottom: true, capTop: false, name: "MarbleJarGlass");
         var glass = ItemShapes.Glass("MarbleJarGlass", MarbleRushPalette.JarGlass);
@@ -266,7 +266,7 @@ public sealed partial class TrackSegments
         fractured.Transform.LocalPosition = new Vector3(0, plinth, 0);
         fractured.Transform.SetParent(jarObj.Transform, worldPositionStays: false);
         var model = fractured.AddComponent<ObstacleFractureModel>();
-        model.explosionForce = 900f;
+        model.explosionForce = 300f;
         foreach (var shard in ProceduralMeshes.Shards(glassMesh, 10, 71 + seed * 13, thickness: 0.03f))
             model.pieces_RB.Add(JarPiece(fractured, shard.Mesh, glass, shard.Centre));
         var lidPiece = JarPiece(fractured, ProceduralMeshes.Cylinder(r * 0.78f, 0.18f, 28, "MarbleJarLidPiece"), marblePaints.Get(MarbleRushPalette.JarLid, 0.4f), new Vector3(0, h + 0.06f, 0));
