@@ -199,17 +199,21 @@ public class MarbleRushCollectorTests
     }
 
     [Fact]
-    public void The_next_level_starts_the_bottle_empty_again()
+    public void After_the_bottle_broke_the_level_played_again_starts_it_whole_and_empty()
     {
         using var game = MarbleRushRig.BootMarbleLevel();
         var collector = game.RunThroughMarbles(1);
         Assert.Single(collector.LitMarbles());
-        game.Fail();
+        Break(game);
+        Assert.Equal(PlayerGameplayState.LevelFailed, game.Player().GameplayState);
         game.WaitForFailScreen();
         game.Click("RestartButton");
         game.WaitForNextSpawn();
         Assert.Equal(0, collector.collectedMarblesCount);
         Assert.Equal(0, collector.index);
         Assert.Empty(collector.LitMarbles());
+        var bottle = game.Evolution().Current_FragileItem!;
+        Assert.Same(game.Evolution().marbleRush_FragileItem, bottle);
+        Assert.False(bottle.HasNoHealth);
     }
 }
