@@ -161,6 +161,7 @@ public sealed partial class TrackSegments
     SceneObject? marbleRun, marbleJarRun;
     readonly RimPaints marblePaints = new("MarbleRush", rimWhiteness: 0.7f);
     Mesh? balloonMesh, balloonKnotMesh, balloonShineMesh, stringMesh, haloDiscMesh;
+    Material? marbleHalo, balloonShine;
 
     /// <summary>Lines and snakes of marbles down the lanes, with coins out wide: every one a shot for the finale.</summary>
     public SceneObject MarbleRun => marbleRun ??= BuildMarbleRun();
@@ -223,7 +224,7 @@ public sealed partial class TrackSegments
         bob.Transform.SetParent(model.Transform, worldPositionStays: false);
         var riding = MarbleRushContent.Riding(bob);
         haloDiscMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(1f, 0.01f, 40), Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "MarbleHalo");
-        var halo = ObstacleModels.Part(bob, "Halo", haloDiscMesh, new Material("MarbleHalo", MarbleRushPalette.PickupHalo, ShaderKind.Unlit));
+        var halo = ObstacleModels.Part(bob, "Halo", haloDiscMesh, marbleHalo ??= new Material("MarbleHalo", MarbleRushPalette.PickupHalo, ShaderKind.Unlit));
         halo.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
         halo.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1f);
         PickupIdle.Bob(model, bob.Transform, Vector3.Zero, height: 0.12f, seconds: 1.4f, phase: index * 0.11f % 1f);
@@ -246,7 +247,7 @@ public sealed partial class TrackSegments
         jarObj.Transform.SetParent(root.Transform, worldPositionStays: false);
         var jar = jarObj.AddComponent<MarbleJar>();
 
-        const float r = 1.05f, h = 1.7f, plinth = 0.25f;
+        const float r = 1.05f, h = 1.7f, plinth = 0.06f;
         Vector2[] profile = [new(r * 0.86f, 0f), new(r, 0.12f), new(r, h * 0.82f), new(r * 0.82f, h * 0.95f), new(r * 0.7f, h)];
         var glassMesh = ProceduralMeshes.Lathe(profile, 28, capBottom: true, capTop: false, name: "MarbleJarGlass");
         var glass = ItemShapes.Glass("MarbleJarGlass", MarbleRushPalette.JarGlass);
@@ -266,7 +267,7 @@ public sealed partial class TrackSegments
         fractured.Transform.LocalPosition = new Vector3(0, plinth, 0);
         fractured.Transform.SetParent(jarObj.Transform, worldPositionStays: false);
         var model = fractured.AddComponent<ObstacleFractureModel>();
-        model.explosionForce = 900f;
+        model.explosionForce = 300f;
         foreach (var shard in ProceduralMeshes.Shards(glassMesh, 10, 71 + seed * 13, thickness: 0.03f))
             model.pieces_RB.Add(JarPiece(fractured, shard.Mesh, glass, shard.Centre));
         var lidPiece = JarPiece(fractured, ProceduralMeshes.Cylinder(r * 0.78f, 0.18f, 28, "MarbleJarLidPiece"), marblePaints.Get(MarbleRushPalette.JarLid, 0.4f), new Vector3(0, h + 0.06f, 0));
@@ -517,7 +518,7 @@ public sealed partial class TrackSegments
         var knot = ObstacleModels.Part(sway, "Knot", balloonKnotMesh, marblePaints.Get(colour, 0f));
         knot.Transform.LocalPosition = new Vector3(0, -BalloonRadius * 1.12f - 0.04f, 0);
         knot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var shine = ObstacleModels.Part(sway, "Shine", balloonShineMesh, new Material("BalloonShine", MarbleRushPalette.Shine, ShaderKind.Unlit));
+        var shine = ObstacleModels.Part(sway, "Shine", balloonShineMesh, balloonShine ??= new Material("BalloonShine", MarbleRushPalette.Shine, ShaderKind.Unlit));
         shine.Transform.LocalPosition = new Vector3(-0.3f, 0.42f, -0.55f);
         shine.Transform.LocalScale = new Vector3(0.8f, 1.3f, 0.5f);
         var str = ObstacleModels.Part(model, "String", stringMesh, marblePaints.Get(MarbleRushPalette.String, 0f));

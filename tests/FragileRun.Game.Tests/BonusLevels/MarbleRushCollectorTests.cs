@@ -117,12 +117,7 @@ public class MarbleRushCollectorTests
     public void A_break_shoots_only_during_the_level_end_of_a_marble_level(string _, PlayerGameplayState state, LevelType type, bool useMarbleBottle, int shots)
     {
         using var game = MarbleRushRig.BootMarbleLevel();
-        var collector = game.Collector();
-        game.StartRun();
-        float z = game.Player().Transform.Position.Z;
-        for (int i = 0; i < 3; i++) game.PlacePickup(CollectableType.Marble, z + 8f + i * 3f);
-        game.RunPast(z + 16f);
-        Assert.Equal(3, collector.collectedMarblesCount);
+        var collector = game.RunThroughMarbles(3);
 
         var player = game.Player();
         player.ChangeGameplayState(state);
@@ -138,11 +133,7 @@ public class MarbleRushCollectorTests
     public void The_bottle_breaking_in_play_shoots_nothing_and_fails_the_level()
     {
         using var game = MarbleRushRig.BootMarbleLevel();
-        var collector = game.Collector();
-        game.StartRun();
-        float z = game.Player().Transform.Position.Z;
-        game.PlacePickup(CollectableType.Marble, z + 8f);
-        game.RunPast(z + 10f);
+        var collector = game.RunThroughMarbles(1);
         Break(game);
         Assert.Equal(PlayerGameplayState.LevelFailed, game.Player().GameplayState);
         Assert.Empty(collector.spawnedMarbles);
@@ -166,11 +157,7 @@ public class MarbleRushCollectorTests
     public void A_second_break_shoots_again_and_gathers_both_bursts_under_the_newest_holder()
     {
         using var game = MarbleRushRig.BootMarbleLevel();
-        var collector = game.Collector();
-        game.StartRun();
-        float z = game.Player().Transform.Position.Z;
-        for (int i = 0; i < 2; i++) game.PlacePickup(CollectableType.Marble, z + 8f + i * 3f);
-        game.RunPast(z + 13f);
+        var collector = game.RunThroughMarbles(2);
         // Held where it is, so the run's own marbles ahead stay where they are.
         game.Player().Rb!.IsKinematic = true;
         game.Player().ChangeGameplayState(PlayerGameplayState.LevelEnd);
@@ -193,11 +180,7 @@ public class MarbleRushCollectorTests
     public void A_level_failed_after_a_burst_clears_the_marbles_a_second_later()
     {
         using var game = MarbleRushRig.BootMarbleLevel();
-        var collector = game.Collector();
-        game.StartRun();
-        float z = game.Player().Transform.Position.Z;
-        for (int i = 0; i < 3; i++) game.PlacePickup(CollectableType.Marble, z + 8f + i * 3f);
-        game.RunPast(z + 16f);
+        var collector = game.RunThroughMarbles(3);
         var player = game.Player();
         player.ChangeGameplayState(PlayerGameplayState.LevelEnd);
         collector.BounceOffMarblesOnStairs();
@@ -216,21 +199,21 @@ public class MarbleRushCollectorTests
     }
 
     [Fact]
-    public void The_next_level_starts_the_bottle_empty_again()
+    public void After_the_bottle_broke_the_level_played_again_starts_it_whole_and_empty()
     {
         using var game = MarbleRushRig.BootMarbleLevel();
-        var collector = game.Collector();
-        game.StartRun();
-        float z = game.Player().Transform.Position.Z;
-        game.PlacePickup(CollectableType.Marble, z + 8f);
-        game.RunPast(z + 10f);
+        var collector = game.RunThroughMarbles(1);
         Assert.Single(collector.LitMarbles());
-        game.Fail();
+        Break(game);
+        Assert.Equal(PlayerGameplayState.LevelFailed, game.Player().GameplayState);
         game.WaitForFailScreen();
         game.Click("RestartButton");
         game.WaitForNextSpawn();
         Assert.Equal(0, collector.collectedMarblesCount);
         Assert.Equal(0, collector.index);
         Assert.Empty(collector.LitMarbles());
+        var bottle = game.Evolution().Current_FragileItem!;
+        Assert.Same(game.Evolution().marbleRush_FragileItem, bottle);
+        Assert.False(bottle.HasNoHealth);
     }
 }

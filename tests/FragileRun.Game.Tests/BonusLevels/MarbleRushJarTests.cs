@@ -33,10 +33,14 @@ public class MarbleRushJarTests
         Assert.True(jarZ - player.Transform.Position.Z > 25f, $"broken with the bottle {jarZ - player.Transform.Position.Z:F1} short of it");
         Assert.False(normal.ActiveSelf);
         Assert.True(fractured.ActiveSelf);
+        // A breaker met twice breaks the jar once: no second body on a marble, no second burst.
+        jar.BreakJar();
         Assert.Equal(1, jar.jarbroken_FB!.PlayCount);
         Assert.All(jar.marbles, m =>
         {
-            Assert.NotNull(m.GetComponent<PhysicsBody>());
+            var bodies = new List<PhysicsBody>();
+            m.GetComponents(bodies);
+            Assert.Single(bodies);
             Assert.False(m.GetComponent<Collider>()!.IsTrigger);
         });
 

@@ -22,6 +22,8 @@ public class MarbleRushPlayTests
         var evolution = game.Evolution();
         Assert.Same(evolution.marbleRush_FragileItem, evolution.Current_FragileItem);
         var collector = game.Collector();
+        int balloons = game.FindAll<MarbleRushBalloon>().Count;
+        Assert.True(balloons > 0);
 
         double completedAt = -1;
         var player = game.Player();
@@ -47,9 +49,10 @@ public class MarbleRushPlayTests
         Assert.Equal(taken, collector.spawnedMarbles.Count);
         var currency = CurrencyManager.Instance;
         game.RunSeconds(5);
-        int popped = 0;
+        // A popped balloon is gone four seconds after it pops.
+        int popped = balloons;
         foreach (var b in game.FindAll<MarbleRushBalloon>(includeInactive: true))
-            if (b.health == 0) popped++;
+            if (b.health > 0) popped--;
         Assert.True(popped >= 3, $"{popped} balloons popped");
         Assert.True(currency.CurrencyCollectedInLevel > taken, "the balloons paid nothing");
         Assert.NotEqual(UIScreenState.Opened, UIManager.Instance.CelebrationScreen!.State);

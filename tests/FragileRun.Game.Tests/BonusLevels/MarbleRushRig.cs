@@ -42,6 +42,18 @@ internal static class MarbleRushRig
         return copy.GetComponent<Collectable>()!;
     }
 
+    /// <summary>Starts the run and runs it through <paramref name="count"/> marble pickups set in its lane, 3 apart.</summary>
+    public static MarbleCollector RunThroughMarbles(this GameHarness game, int count)
+    {
+        game.StartRun();
+        float z = game.Player().Transform.Position.Z;
+        for (int i = 0; i < count; i++) game.PlacePickup(CollectableType.Marble, z + 8f + i * 3f);
+        game.RunPast(z + 10f + count * 3f);
+        var collector = game.Collector();
+        Assert.Equal(count, collector.collectedMarblesCount);
+        return collector;
+    }
+
     /// <summary>Runs the player forward until it is past <paramref name="z"/>.</summary>
     public static void RunPast(this GameHarness game, float z) =>
         game.RunUntil(() => game.Player().Transform.Position.Z > z, timeoutSeconds: 10);
