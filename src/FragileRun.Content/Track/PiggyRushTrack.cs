@@ -282,9 +282,9 @@ public sealed partial class TrackSegments
     /// <summary>A coin held in the pig: kinematic until the pig breaks, then it drops and waits where it lands.</summary>
     DropOnBreakableBroken PigCoin(SceneObject pig, Vector3 at, int index, FeedbackPlayer landed)
     {
-        // On the bonus layer, which the shards pass through: the pig's own pieces would toss the coins about
-        // while they fall, and they freeze where they are half a second into the drop.
-        var obj = new SceneObject("PigCoin") { Tag = TagsAndLayers.s_Collectable_Tag, Layer = ProjectSettings.BonusLevelLayer };
+        // On the carried items' layer, which the shards pass through (the pig's own pieces would toss the coins about
+        // while they fall, and they freeze half a second into the drop) and the carried piggy touches.
+        var obj = new SceneObject("PigCoin") { Tag = TagsAndLayers.s_Collectable_Tag, Layer = ProjectSettings.RollingLayer };
         obj.Transform.LocalPosition = at;
         obj.Transform.SetParent(pig.Transform, worldPositionStays: false);
         var sphere = obj.AddComponent<SphereCollider>();

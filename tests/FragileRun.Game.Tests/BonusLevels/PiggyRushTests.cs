@@ -182,6 +182,27 @@ public class PiggyRushTests
             Assert.True(coin.collider!.IsTrigger);
             Assert.False(coin.GetComponent<Collectable>()!.IsCollected);
         }
+
+        // The landed coins are the piggy's to take: rolled over, the middle row goes into the piggy and pays.
+        var bank = Bank(game);
+        var money = CurrencyManager.Instance;
+        int shown = bank.index, before = money.CurrencyCollectedInLevel;
+        var player = game.Player();
+        player.Transform.Position = new System.Numerics.Vector3(0f, ground + RollHeight(game), pig.Transform.Position.Z - 3f);
+        var middle = pig.itemsToDrop.FindAll(d => MathF.Abs(d!.Transform.Position.X) < 0.1f).ConvertAll(d => d!.GetComponent<Collectable>()!);
+        Assert.NotEmpty(middle);
+        game.RunUntil(() => middle.TrueForAll(c => c.IsCollected), timeoutSeconds: 2);
+        // The piggy is wider than one row, and the coins further on are on its way too.
+        Assert.True(bank.index >= shown + middle.Count, $"{bank.index - shown} coins shown for {middle.Count} taken");
+        Assert.True(money.CurrencyCollectedInLevel >= before + middle.Sum(c => c.amount));
+    }
+
+    /// <summary>How high the player rides over the ground it rolls on.</summary>
+    static float RollHeight(GameHarness game)
+    {
+        var player = game.Player().Transform.Position;
+        Assert.True(Physics.Raycast(player, -System.Numerics.Vector3.UnitY, out var hit, 10f, 1 << Layers.NameToLayer(TagsAndLayers.s_Ground_Layer)));
+        return player.Y - hit.Point.Y;
     }
 
     [Fact]
