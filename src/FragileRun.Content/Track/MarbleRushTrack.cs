@@ -451,15 +451,7 @@ public sealed partial class TrackSegments
         flash.originalColor = colour;
         flash.childObjects = [body];
 
-        var labelObj = new SceneObject("StepLabel");
-        labelObj.Transform.LocalPosition = new Vector3(-Width / 2f + 1.3f, 0.35f, -StairStepDepth * 0.2f);
-        labelObj.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        var label = labelObj.AddComponent<WorldLabel>();
-        label.Size = 0.7f;
-        label.MaxPixels = 46f;
-        label.Color = Color.White;
-        label.OutlineColor = Color.Lerp(colour, Color.Black, 0.6f).WithAlpha(0.95f);
-        label.OutlineWidth = 0.1f;
+        var label = StepLabel(holder, colour, leftInset: 1.3f);
 
         var reward = step.AddComponent<RewardCollider>();
         reward.Value = value;

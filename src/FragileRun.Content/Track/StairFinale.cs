@@ -133,18 +133,9 @@ public sealed partial class TrackSegments
         flash.originalColor = colour;
         flash.childObjects = [body, topRenderer];
 
-        var labelObj = new SceneObject("StepLabel");
         // Out to the left, clear of the item in the middle and the flag on the right.
-        labelObj.Transform.LocalPosition = new Vector3(-Width / 2f + 1.6f, 0.35f, -StairStepDepth * 0.2f);
-        labelObj.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        var label = labelObj.AddComponent<WorldLabel>();
+        var label = StepLabel(holder, colour, leftInset: 1.6f);
         label.Text = "Step +" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.Size = 0.7f;
-        // Near the camera the label would cover the step it names.
-        label.MaxPixels = 46f;
-        label.Color = Color.White;
-        label.OutlineColor = Color.Lerp(colour, Color.Black, 0.6f).WithAlpha(0.95f);
-        label.OutlineWidth = 0.1f;
 
         var reward = step.AddComponent<RewardCollider>();
         reward.Value = value;
@@ -154,6 +145,22 @@ public sealed partial class TrackSegments
         reward.spawnCurrency = true;
         reward.maxXPos = FinaleValues.CoinMaxX;
         return holder;
+    }
+
+    /// <summary>A step's value label, on the left of the step in the step's own darker colour.</summary>
+    static WorldLabel StepLabel(SceneObject holder, Color colour, float leftInset)
+    {
+        var labelObj = new SceneObject("StepLabel");
+        labelObj.Transform.LocalPosition = new Vector3(-Width / 2f + leftInset, 0.35f, -StairStepDepth * 0.2f);
+        labelObj.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var label = labelObj.AddComponent<WorldLabel>();
+        label.Size = 0.7f;
+        // Near the camera the label would cover the step it names.
+        label.MaxPixels = 46f;
+        label.Color = Color.White;
+        label.OutlineColor = Color.Lerp(colour, Color.Black, 0.6f).WithAlpha(0.95f);
+        label.OutlineWidth = 0.1f;
+        return label;
     }
 
     /// <summary>
