@@ -335,16 +335,7 @@ public sealed partial class TrackSegments
     SceneObject BuildMarbleFinale()
     {
         var (root, track) = Root("MarbleFinale");
-        var runUp = marblePaints.Get(MarbleRushPalette.Floor, 0f);
-        Slab("RunUp", root, new Vector3(0, -SlabThickness / 2, FinaleRunUp / 2), new Vector3(Width, SlabThickness, FinaleRunUp), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
-        var strip = finaleModels.FinishStrip(Width);
-        strip.Transform.LocalPosition = new Vector3(0, 0, FinaleFinishZ);
-        strip.Transform.SetParent(root.Transform, worldPositionStays: false);
-        Trigger("FinishLine", root, new Vector3(0, 1.5f, FinaleFinishZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_Finish_Tag);
-        var typeObj = Trigger("LevelEndType", root, new Vector3(0, 1.5f, FinaleTypeZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_LevelEndTypeCollider_Tag);
-        var type = typeObj.AddComponent<LevelEndTypeCollider>();
-        type.Type = LevelEndType.MarbleRush;
-        type.collider = typeObj.GetComponent<BoxCollider>();
+        RunUpAndFinish(root, marblePaints.Get(MarbleRushPalette.Floor, 0f), LevelEndType.MarbleRush);
 
         var stepMarble = StepMarble();
         for (int i = 0; i < MarbleRushValues.Steps; i++) BreakingStep(root, i, stepMarble);

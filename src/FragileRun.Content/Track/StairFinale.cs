@@ -49,16 +49,7 @@ public sealed partial class TrackSegments
         var (root, track) = Root("RegularFinale");
         var level = root.AddComponent<LevelEnd>();
 
-        var runUp = new Material("FinaleRunUp", Palette.FinaleRegular);
-        Slab("RunUp", root, new Vector3(0, -SlabThickness / 2, FinaleRunUp / 2), new Vector3(Width, SlabThickness, FinaleRunUp), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
-        var strip = finaleModels.FinishStrip(Width);
-        strip.Transform.LocalPosition = new Vector3(0, 0, FinaleFinishZ);
-        strip.Transform.SetParent(root.Transform, worldPositionStays: false);
-        Trigger("FinishLine", root, new Vector3(0, 1.5f, FinaleFinishZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_Finish_Tag);
-        var typeObj = Trigger("LevelEndType", root, new Vector3(0, 1.5f, FinaleTypeZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_LevelEndTypeCollider_Tag);
-        var type = typeObj.AddComponent<LevelEndTypeCollider>();
-        type.Type = LevelEndType.StairsRush;
-        type.collider = typeObj.GetComponent<BoxCollider>();
+        RunUpAndFinish(root, new Material("FinaleRunUp", Palette.FinaleRegular), LevelEndType.StairsRush);
 
         var coin = rewardCoin ??= RewardCoin();
         for (int i = 0; i < FinaleValues.Steps; i++)
@@ -77,6 +68,20 @@ public sealed partial class TrackSegments
 
         Finish(root, track, new Vector3(0, bottom, end), lowestY: bottom, end);
         return root;
+    }
+
+    /// <summary>A finale's run-up over the chequered finish line, and the trigger that tells the player which end this is.</summary>
+    void RunUpAndFinish(SceneObject root, Material runUp, LevelEndType endType)
+    {
+        Slab("RunUp", root, new Vector3(0, -SlabThickness / 2, FinaleRunUp / 2), new Vector3(Width, SlabThickness, FinaleRunUp), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
+        var strip = finaleModels.FinishStrip(Width);
+        strip.Transform.LocalPosition = new Vector3(0, 0, FinaleFinishZ);
+        strip.Transform.SetParent(root.Transform, worldPositionStays: false);
+        Trigger("FinishLine", root, new Vector3(0, 1.5f, FinaleFinishZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_Finish_Tag);
+        var typeObj = Trigger("LevelEndType", root, new Vector3(0, 1.5f, FinaleTypeZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_LevelEndTypeCollider_Tag);
+        var type = typeObj.AddComponent<LevelEndTypeCollider>();
+        type.Type = endType;
+        type.collider = typeObj.GetComponent<BoxCollider>();
     }
 
     /// <summary>
