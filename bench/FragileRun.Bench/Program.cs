@@ -23,6 +23,7 @@ var runs = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["gates"] = GateBench.Run,
     ["statue"] = StatueBench.Run,
     ["cards"] = CardsBench.Run,
+    ["marbles"] = MarblesBench.Run,
 };
 try
 {

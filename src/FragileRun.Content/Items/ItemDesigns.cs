@@ -348,8 +348,8 @@ public static class ItemDesigns
         };
     }
 
-    /// <summary>The piggy bank: a glass pig (body, snout, legs, ears, tail) with coins inside.</summary>
-    public static ItemDesign PiggyBank() => Piggy(Glass("PiggyGlass", Palette.GlassPink, Palette.GlassRimWarm), withCoins: true, 47);
+    /// <summary>The piggy bank: a glass pig (body, snout, legs, ears, tail) with coins inside, clear enough to show them.</summary>
+    public static ItemDesign PiggyBank() => Piggy(Glass("PiggyGlass", Palette.GlassPink.WithAlpha(0.24f), Palette.GlassRimWarm, reflection: 0.3f), withCoins: true, 47);
 
     // ----- the finale's boosters -----
 
@@ -379,12 +379,16 @@ public static class ItemDesigns
         var contents = new List<ItemFixture>();
         if (withCoins)
         {
-            var coin = ProceduralMeshes.Cylinder(0.1f, 0.03f, 16, "Coin");
-            var gold = Solid("Coin", Palette.Coin, 0.4f);
-            for (int i = 0; i < 8; i++)
+            var coin = ProceduralMeshes.Cylinder(0.14f, 0.04f, 16, "Coin");
+            // Deeper than a track coin: seen through the pink glass it still reads as gold.
+            var gold = Solid("PiggyCoin", Palette.PiggyCoin, 0.5f);
+            // The piggy bank shows them one paid coin at a time: the first in the middle of the belly, the rest
+            // spiralling out and along it, so the pig visibly fills.
+            for (int i = 0; i < 12; i++)
             {
-                float a = MathF.Tau * i / 8f;
-                var at = new Vector3(MathF.Sin(a) * 0.18f, 0.32f + 0.085f * i, MathF.Cos(a) * 0.18f);
+                float a = 2.4f * i;
+                float r = i == 0 ? 0f : 0.1f + 0.012f * i;
+                var at = new Vector3(MathF.Sin(a) * r, 0.64f + (i % 2 == 0 ? 1f : -1f) * 0.03f * i, MathF.Cos(a) * r);
                 contents.Add(new ItemFixture($"Coin{i}", coin, gold, at, Quaternion.CreateFromYawPitchRoll(a, 0.9f, 0.4f * (i % 3))));
             }
         }

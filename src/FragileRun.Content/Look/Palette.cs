@@ -93,6 +93,7 @@ public static class Palette
     public static readonly Color LabelGreen = Color.FromBytes(50, 150, 80);
     public static readonly Color Pickle = Color.FromBytes(96, 150, 40);
     public static readonly Color Coin = Color.FromBytes(255, 204, 64);
+    public static readonly Color PiggyCoin = Color.FromBytes(255, 176, 0);
     public static readonly Color PiggyPink = Color.FromBytes(255, 150, 180);
     public static readonly Color GrenadeGreen = Color.FromBytes(86, 118, 52);
     public static readonly Color DynamiteRed = Color.FromBytes(214, 40, 36);

@@ -56,6 +56,7 @@ public static class PlayerContent
         evolution.Max_EvolutionVaule = ItemLibrary.MaxEvolution;
         evolution.piggyBank_FragileItem = Carry(ItemLibrary.PiggyBank);
         evolution.marbleRush_FragileItem = Carry(ItemLibrary.MarbleBottle);
+        MarbleRushContent.FitCollector(evolution.marbleRush_FragileItem);
         evolution.Grenade_FragileItem = ItemLibrary.Grenade.GetComponent<FragileItem>();
         evolution.Dynamite_FragileItem = ItemLibrary.Dynamite.GetComponent<FragileItem>();
         evolution.CartoonBomb_Booster_FragileItem = ItemLibrary.CartoonBomb.GetComponent<FragileItem>();
@@ -114,9 +115,7 @@ public static class PlayerContent
         steering.AddComponent<PlayerFragileItemContorl>();
 
         var ladder = CarriedItems(steering.Transform, evolution);
-        // The first rung starts shown, so the body has its collider before the evolution's first selection,
-        // which hides it again when the start evolution lies on another rung.
-        ladder[0].SceneObject.SetActive(true);
+        PiggyBankContent.Build(root, evolution.piggyBank_FragileItem!);
         controller.SetCollider(ladder[0].CapsuleCollider!);
 
         // The shield circles the height where the items lie, between the smallest and the largest.

@@ -14,6 +14,8 @@ public static class GameScene
         Physics.IgnoreLayerCollision(ProjectSettings.RollingLayer, ProjectSettings.FractureLayer);
         Physics.DefaultQueryLayers = ~(1 << ProjectSettings.FractureLayer);
         Physics.IgnoreLayerCollision(ProjectSettings.FractureLayer, ProjectSettings.FractureLayer);
+        Physics.IgnoreLayerCollision(ProjectSettings.BonusLevelLayer, ProjectSettings.FractureLayer);
+        MarbleRushContent.SetUpLayers();
 
         var camera = scene.CreateObject("MainCamera");
         var cam = camera.AddComponent<Camera>();
@@ -158,6 +160,8 @@ public static class GameScene
         manager.canvas = numbers.GetComponent<UIRect>();
         var spawner = numbers.AddComponent<FloatingNumberSpawner>();
         spawner.FontSize = 72f;
+        // Enough for a coin heap taken at once, so play never grows the pool.
+        spawner.PoolSize = 16;
         manager.currencyNumberSpawner = spawner;
         manager.Green_Color = Palette.GainGreen;
         manager.Red_Color = Palette.LossRed;

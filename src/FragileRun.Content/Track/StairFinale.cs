@@ -49,16 +49,7 @@ public sealed partial class TrackSegments
         var (root, track) = Root("RegularFinale");
         var level = root.AddComponent<LevelEnd>();
 
-        var runUp = new Material("FinaleRunUp", Palette.FinaleRegular);
-        Slab("RunUp", root, new Vector3(0, -SlabThickness / 2, FinaleRunUp / 2), new Vector3(Width, SlabThickness, FinaleRunUp), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
-        var strip = finaleModels.FinishStrip(Width);
-        strip.Transform.LocalPosition = new Vector3(0, 0, FinaleFinishZ);
-        strip.Transform.SetParent(root.Transform, worldPositionStays: false);
-        Trigger("FinishLine", root, new Vector3(0, 1.5f, FinaleFinishZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_Finish_Tag);
-        var typeObj = Trigger("LevelEndType", root, new Vector3(0, 1.5f, FinaleTypeZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_LevelEndTypeCollider_Tag);
-        var type = typeObj.AddComponent<LevelEndTypeCollider>();
-        type.Type = LevelEndType.StairsRush;
-        type.collider = typeObj.GetComponent<BoxCollider>();
+        RunUpAndFinish(root, new Material("FinaleRunUp", Palette.FinaleRegular), LevelEndType.StairsRush);
 
         var coin = rewardCoin ??= RewardCoin();
         for (int i = 0; i < FinaleValues.Steps; i++)
@@ -77,6 +68,20 @@ public sealed partial class TrackSegments
 
         Finish(root, track, new Vector3(0, bottom, end), lowestY: bottom, end);
         return root;
+    }
+
+    /// <summary>A finale's run-up over the chequered finish line, and the trigger that tells the player which end this is.</summary>
+    void RunUpAndFinish(SceneObject root, Material runUp, LevelEndType endType)
+    {
+        Slab("RunUp", root, new Vector3(0, -SlabThickness / 2, FinaleRunUp / 2), new Vector3(Width, SlabThickness, FinaleRunUp), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, runUp);
+        var strip = finaleModels.FinishStrip(Width);
+        strip.Transform.LocalPosition = new Vector3(0, 0, FinaleFinishZ);
+        strip.Transform.SetParent(root.Transform, worldPositionStays: false);
+        Trigger("FinishLine", root, new Vector3(0, 1.5f, FinaleFinishZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_Finish_Tag);
+        var typeObj = Trigger("LevelEndType", root, new Vector3(0, 1.5f, FinaleTypeZ), new Vector3(Width, 3f, 1f), TagsAndLayers.s_LevelEndTypeCollider_Tag);
+        var type = typeObj.AddComponent<LevelEndTypeCollider>();
+        type.Type = endType;
+        type.collider = typeObj.GetComponent<BoxCollider>();
     }
 
     /// <summary>
@@ -133,18 +138,9 @@ public sealed partial class TrackSegments
         flash.originalColor = colour;
         flash.childObjects = [body, topRenderer];
 
-        var labelObj = new SceneObject("StepLabel");
         // Out to the left, clear of the item in the middle and the flag on the right.
-        labelObj.Transform.LocalPosition = new Vector3(-Width / 2f + 1.6f, 0.35f, -StairStepDepth * 0.2f);
-        labelObj.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        var label = labelObj.AddComponent<WorldLabel>();
+        var label = StepLabel(holder, colour, leftInset: 1.6f);
         label.Text = "Step +" + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.Size = 0.7f;
-        // Near the camera the label would cover the step it names.
-        label.MaxPixels = 46f;
-        label.Color = Color.White;
-        label.OutlineColor = Color.Lerp(colour, Color.Black, 0.6f).WithAlpha(0.95f);
-        label.OutlineWidth = 0.1f;
 
         var reward = step.AddComponent<RewardCollider>();
         reward.Value = value;
@@ -154,6 +150,22 @@ public sealed partial class TrackSegments
         reward.spawnCurrency = true;
         reward.maxXPos = FinaleValues.CoinMaxX;
         return holder;
+    }
+
+    /// <summary>A step's value label, on the left of the step in the step's own darker colour.</summary>
+    static WorldLabel StepLabel(SceneObject holder, Color colour, float leftInset)
+    {
+        var labelObj = new SceneObject("StepLabel");
+        labelObj.Transform.LocalPosition = new Vector3(-Width / 2f + leftInset, 0.35f, -StairStepDepth * 0.2f);
+        labelObj.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var label = labelObj.AddComponent<WorldLabel>();
+        label.Size = 0.7f;
+        // Near the camera the label would cover the step it names.
+        label.MaxPixels = 46f;
+        label.Color = Color.White;
+        label.OutlineColor = Color.Lerp(colour, Color.Black, 0.6f).WithAlpha(0.95f);
+        label.OutlineWidth = 0.1f;
+        return label;
     }
 
     /// <summary>

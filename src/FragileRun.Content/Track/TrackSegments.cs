@@ -43,6 +43,8 @@ public sealed partial class TrackSegments
     public SceneObject PurchaseGates { get; }
     /// <summary>Coin lines, bolts, evolution arrows, a glider pickup, trampolines, jump boosts, boost tiles and a checkpoint.</summary>
     public SceneObject PickupRun { get; }
+    /// <summary>Gift boxes, crates and vases with their health labels, a crate wall across the track and a glass pane.</summary>
+    public SceneObject BreakableYard { get; }
 
     readonly Material ground;
     readonly Material slope;
@@ -65,14 +67,15 @@ public sealed partial class TrackSegments
         StairRun = Stairs("StairRun", steps: 10, depth: 2.2f, drop: 0.55f);
         RegularFinale = StairFinale();
         StatueFinale = BuildStatueFinale();
-        PiggyFinale = Finale("PiggyFinale", new Material("FinalePiggy", Palette.FinalePiggy));
-        MarbleFinale = Finale("MarbleFinale", new Material("FinaleMarble", Palette.FinaleMarble));
+        PiggyFinale = PiggyBankFinale();
+        MarbleFinale = BuildMarbleFinale();
         ObstacleStreet = ObstacleRun();
         BowlingAlley = BowlingLane();
         ColourStairRun = ColourStairs();
         GatePairs = BuildGatePairs();
         PurchaseGates = BuildPurchaseGates();
         PickupRun = BuildPickupRun();
+        BreakableYard = BuildBreakableRun();
     }
 
     /// <summary>

@@ -23,3 +23,14 @@ public enum RotationFreeze
     Z = 4,
     All = X | Y | Z,
 }
+
+/// <summary>World axes along which a body may not move.</summary>
+[Flags]
+public enum PositionFreeze
+{
+    None = 0,
+    X = 1,
+    Y = 2,
+    Z = 4,
+    All = X | Y | Z,
+}

@@ -18,6 +18,7 @@ public sealed class PhysicsBody : Component
     float linearDamping;
     float angularDamping;
     RotationFreeze freezeRotation;
+    PositionFreeze freezePosition;
     bool continuousCollision;
     bool neverSleep;
     Vector3 centerOfMass;
@@ -109,6 +110,17 @@ public sealed class PhysicsBody : Component
         set
         {
             freezeRotation = value & RotationFreeze.All;
+            if (rb != null) rb.AllowedMotion = AllowedMotion;
+        }
+    }
+
+    /// <summary>World axes the body may not move along.</summary>
+    public PositionFreeze FreezePosition
+    {
+        get => freezePosition;
+        set
+        {
+            freezePosition = value & PositionFreeze.All;
             if (rb != null) rb.AllowedMotion = AllowedMotion;
         }
     }
@@ -316,7 +328,10 @@ public sealed class PhysicsBody : Component
     {
         get
         {
-            var axes = MotionAxes.Linear;
+            var axes = MotionAxes.None;
+            if ((freezePosition & PositionFreeze.X) == 0) axes |= MotionAxes.LinearX;
+            if ((freezePosition & PositionFreeze.Y) == 0) axes |= MotionAxes.LinearY;
+            if ((freezePosition & PositionFreeze.Z) == 0) axes |= MotionAxes.LinearZ;
             if ((freezeRotation & RotationFreeze.X) == 0) axes |= MotionAxes.AngularX;
             if ((freezeRotation & RotationFreeze.Y) == 0) axes |= MotionAxes.AngularY;
             if ((freezeRotation & RotationFreeze.Z) == 0) axes |= MotionAxes.AngularZ;

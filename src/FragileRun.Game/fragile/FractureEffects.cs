@@ -40,4 +40,35 @@ public static class FractureEffects
             scratch[i].SceneObject.GetComponent<PhysicsBody>()?.AddExplosionForce(force, centre, falloffRadius);
         scratch.Clear();
     }
+
+    /// <summary>An empty parent for one stage's flying copies, scaled like the fractured model they come from.</summary>
+    public static SceneObject NewPiecesParent(Transform? scaleFrom)
+    {
+        var parent = SceneObject.Create("PiecesParent");
+        if (scaleFrom != null) parent.Transform.LocalScale = scaleFrom.LocalScale;
+        return parent;
+    }
+
+    /// <summary>
+    /// Swaps each piece of the stage for a loose copy on the "Fracture" layer with a convex collider and a body,
+    /// blown away from the centre; the source pieces are hidden and the stage marked used.
+    /// </summary>
+    public static void DetachPieces(FractureSet set, SceneObject piecesParent, Vector3 centre, float force, float radius)
+    {
+        int layer = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
+        for (int i = 0; i < set.Pieces.Count; i++)
+        {
+            var piece = set.Pieces[i];
+            var copy = SceneObject.Instantiate(piece, piece.Transform.Position, piece.Transform.Rotation);
+            if (layer >= 0) copy.Layer = layer;
+            copy.Transform.SetParent(piecesParent.Transform, worldPositionStays: true);
+            copy.Transform.LocalScale = piece.Transform.LocalScale;
+            copy.SetActive(true);
+            copy.AddComponent<MeshCollider>().Convex = true;
+            var body = copy.AddComponent<PhysicsBody>();
+            body.AddExplosionForce(force, centre, radius);
+            piece.SetActive(false);
+            set.SetFractureSetUsed(true);
+        }
+    }
 }

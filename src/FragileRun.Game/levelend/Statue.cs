@@ -12,7 +12,6 @@ public sealed class Statue : Component
     public const float BreakHealth = 2f;
     const float PushRadius = 5f, PushForce = 250f, PushFalloffRadius = 10f;
     const float PiecesLifetime = 1.5f;
-    const string PiecesParentName = "PiecesParent";
     const float CoinDelaySeconds = 0.25f, CollectDelaySeconds = 2f, CollectEverySeconds = 0.125f, CollectEndSeconds = 0.05f;
     const float CoinDropHeight = 25f, CoinMaxImpulse = 50f;
 
@@ -213,12 +212,7 @@ public sealed class Statue : Component
         }
     }
 
-    SceneObject NewPiecesParent()
-    {
-        var parent = SceneObject.Create(PiecesParentName);
-        if (fractured_Model != null) parent.Transform.LocalScale = fractured_Model.Transform.LocalScale;
-        return parent;
-    }
+    SceneObject NewPiecesParent() => FractureEffects.NewPiecesParent(fractured_Model?.Transform);
 
     void SwapToFractured()
     {
@@ -226,25 +220,8 @@ public sealed class Statue : Component
         fractured_Model?.SceneObject.SetActive(true);
     }
 
-    void DetachPieces(FractureSet set, SceneObject piecesParent)
-    {
-        int layer = Layers.NameToLayer(TagsAndLayers.s_Fracture_Layer);
-        var centre = Transform.Position;
-        for (int i = 0; i < set.Pieces.Count; i++)
-        {
-            var piece = set.Pieces[i];
-            var copy = SceneObject.Instantiate(piece, piece.Transform.Position, piece.Transform.Rotation);
-            if (layer >= 0) copy.Layer = layer;
-            copy.Transform.SetParent(piecesParent.Transform, worldPositionStays: true);
-            copy.Transform.LocalScale = piece.Transform.LocalScale;
-            copy.SetActive(true);
-            copy.AddComponent<MeshCollider>().Convex = true;
-            var body = copy.AddComponent<PhysicsBody>();
-            body.AddExplosionForce(explosionForce, centre, explosionRadius);
-            piece.SetActive(false);
-            set.SetFractureSetUsed(true);
-        }
-    }
+    void DetachPieces(FractureSet set, SceneObject piecesParent) =>
+        FractureEffects.DetachPieces(set, piecesParent, Transform.Position, explosionForce, explosionRadius);
 
     void SpawnDripping(FractureSet set)
     {

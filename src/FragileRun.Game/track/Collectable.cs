@@ -18,7 +18,7 @@ public sealed class Collectable : Component
     public List<SceneObject> model_Gobj = new();
     public FeedbackPlayer? coinsCollect_FB, ticketCollect_FB, boltCollect_FB, evolutionArrow_FB, marbleCollect_FB;
     [NotCopied] public Collider? collider;
-    [NotCopied] public SceneObject? marble_Childed;
+    public SceneObject? marble_Childed;
     [NotCopied] bool collected;
     [NotCopied] Transform? emitter;
 

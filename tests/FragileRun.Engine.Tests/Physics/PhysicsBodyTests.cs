@@ -80,6 +80,27 @@ public class PhysicsBodyTests
         if (freeze == RotationFreeze.All) Assert.Equal(Quaternion.Identity, body.Rotation);
     }
 
+    [Theory]
+    [InlineData(PositionFreeze.None)]
+    [InlineData(PositionFreeze.X | PositionFreeze.Z)]
+    [InlineData(PositionFreeze.Y)]
+    [InlineData(PositionFreeze.All)]
+    public void A_frozen_position_axis_takes_no_push_and_no_gravity_and_the_others_move(PositionFreeze freeze)
+    {
+        using var bench = new PhysicsBench();
+        var body = bench.Ball("Ball", new Vector3(0, 10, 0));
+        body.FreezePosition = freeze;
+
+        body.AddForce(new Vector3(1, 2, 3), ForceMode.VelocityChange);
+        bench.Steps(5);
+
+        var p = body.Position;
+        Assert.Equal((freeze & PositionFreeze.X) != 0, p.X == 0f);
+        Assert.Equal((freeze & PositionFreeze.Y) != 0, p.Y == 10f);
+        Assert.Equal((freeze & PositionFreeze.Z) != 0, p.Z == 0f);
+        Assert.Equal(freeze, body.FreezePosition);
+    }
+
     [Fact]
     public void A_spinning_body_turns_about_its_centre_of_mass()
     {

@@ -50,9 +50,9 @@ public sealed class LevelListContentTests
 
         var bonus = new (int Index, LevelType Type, string[] Tracks)[]
         {
-            (3, LevelType.PiggyRush_Bonus, ["FlatGround", "Downhill", "FlatGround"]),
-            (6, LevelType.MarbleRush_Bonus, ["FlatGround", "Downhill", "FlatGround", "Uphill", "FlatGround"]),
-            (9, LevelType.PiggyRush_Bonus, ["FlatGround", "Downhill", "FlatGround", "Downhill", "FlatGround"]),
+            (3, LevelType.PiggyRush_Bonus, ["FlatGround", "PiggyCoinRun", "Downhill", "PiggySmash", "FlatGround"]),
+            (6, LevelType.MarbleRush_Bonus, ["FlatGround", "MarbleRun", "Downhill", "MarbleJarRun", "FlatGround"]),
+            (9, LevelType.PiggyRush_Bonus, ["FlatGround", "PiggySmash", "Downhill", "PiggyCoinRun", "FlatGround", "PiggySmash", "FlatGround"]),
         };
         foreach (var (index, type, tracks) in bonus)
         {

@@ -30,7 +30,8 @@ public class LevelSoakTests(ITestOutputHelper output)
         foreach (var assembly in new[] { typeof(GameManager).Assembly, typeof(SceneObject).Assembly })
             foreach (var type in assembly.GetTypes())
             {
-                if (type.ContainsGenericParameters) continue;
+                // A lambda's cached delegate is made the first time it runs: no handler of any event.
+                if (type.ContainsGenericParameters || type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
                 foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                     if (typeof(Delegate).IsAssignableFrom(field.FieldType) && field.GetValue(null) is Delegate d)
                     {
