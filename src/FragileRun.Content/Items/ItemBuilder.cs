@@ -21,6 +21,12 @@ public static class ItemBuilder
 
     public const float DebrisMass = 6f;
 
+    // A swerve tips the surface to about a third of a unit per unit and it sloshes out within a couple of seconds;
+    // a steady run keeps a gentle fore-and-aft slosh.
+    public const float LiquidMaxWobble = 0.012f;
+    public const float LiquidRecovery = 2.5f;
+    public const float LiquidSloshesPerSecond = 1.4f;
+
     public static SceneObject Build(ItemDesign d)
     {
         ArgumentNullException.ThrowIfNull(d);
@@ -72,8 +78,12 @@ public static class ItemBuilder
                 .SetColor("_TopColor", d.LiquidTop).SetColor("_RimColor", d.LiquidTop.WithAlpha(0.6f)));
             liquid.SetFloat("_FillAmount", d.FullFill);
             control = liquidObj.AddComponent<BottleLiquidControl>();
-            control.fillAmount = d.FullFill;
+            // Full until the item sets its level.
+            control.fillAmount = 0f;
             control.currentFillAmount = 0f;
+            control.MaxWobble = LiquidMaxWobble;
+            control.Recovery = LiquidRecovery;
+            control.WobbleSpeedMove = LiquidSloshesPerSecond;
         }
 
         foreach (var cap in d.Caps)
