@@ -23,7 +23,7 @@ public static class ItemBuilder
 
     // A swerve tips the surface to about a third of a unit per unit and it sloshes out within a couple of seconds;
     // a steady run keeps a gentle fore-and-aft slosh.
-    public const float LiquidMaxWobble = 0.012f;
+    public const float LiquidMaxWobble = 0.015f;
     public const float LiquidRecovery = 2.5f;
     public const float LiquidSloshesPerSecond = 1.4f;
 
