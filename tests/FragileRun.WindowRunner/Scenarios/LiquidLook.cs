@@ -70,6 +70,9 @@ public sealed class LiquidLook : IWindowScenario
                 long f = h.FrameCount - run.Frame;
                 var liquid = player.FragileEvolution_ref?.Current_FragileItem?.liquid_MR;
                 var controller = player.GetComponent<PlayerMovementController7>();
+                // A bigger bottle than the first rung's tube, so the surface has length to tilt along.
+                if (f == 20 && player.FragileEvolution_ref is { } evolution)
+                    evolution.EvolveAndDevolve(evolution.slots[4].MinEvolutionRequired, MultiplierGateCalculation.Addition);
                 // A hard swerve to the right, caught with a short one back.
                 if (controller != null && f >= SwerveStart && f < SwerveStart + SwerveFrames) controller.SetDeltaPosition(0.05f, 0f);
                 else if (controller != null && f >= SwerveStart + SwerveFrames && f < SwerveStart + SwerveFrames + SwerveBackFrames)
