@@ -40,12 +40,9 @@ public sealed partial class TrackSegments
         Slab("Surface", root, new Vector3(0, -SlabThickness / 2, stepsZ / 2), new Vector3(Width, SlabThickness, stepsZ), Quaternion.Identity, TagsAndLayers.s_Ground_Tag, ground);
         for (int k = 0; k < BoltRunLayout.Bolts; k++)
             PickupBolt(root, new Vector3(0, 0, BoltRunLayout.FirstBolt + k * BoltRunLayout.BoltSpacing), k);
-        // Coins down the side lanes for whoever passes the bolts by.
-        for (int k = 0; k < 6; k++)
-        {
-            PickupCoin(root, new Vector3(-PickupLane, 0, 6f + k * 4f), k);
-            PickupCoin(root, new Vector3(PickupLane, 0, 6f + k * 4f), k);
-        }
+        // Coins between the bolts keep the eye, and the thumb, on the middle lane.
+        for (int k = 0; k < BoltRunLayout.Bolts - 1; k++)
+            PickupCoin(root, new Vector3(0, 0, BoltRunLayout.FirstBolt + (k + 0.5f) * BoltRunLayout.BoltSpacing), k);
 
         float laneWidth = Width / StairLanes;
         for (int row = 0; row < BoltRunLayout.StepRows; row++)
