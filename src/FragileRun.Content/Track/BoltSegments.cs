@@ -19,9 +19,9 @@ public sealed partial class TrackSegments
         /// The steps start this far past the last bolt: the player, held still for the charge there, is back up to
         /// speed as it drops onto the first, and the boost lasts down the whole flight to the landing.
         /// </summary>
-        public const float StepsAfterCharge = 10f;
+        public const float StepsAfterCharge = 5f;
         public static float StepsZ => FirstBolt + (Bolts - 1) * BoltSpacing + StepsAfterCharge;
-        public const int StepRows = 5;
+        public const int StepRows = 4;
         public static float LandingZ => StepsZ + StepRows * StairStepDepth;
         /// <summary>The landing's flat ground lies a step below the last row.</summary>
         public static float LandingY => -(StepRows + 1) * StairStepDrop;
@@ -29,7 +29,7 @@ public sealed partial class TrackSegments
     }
 
     /// <summary>One letter a lane, left to right, as for the colour stairs: every row hurts, without the bolt.</summary>
-    static readonly string[] BoltStepRows = ["RRR", "YRY", "RYR", "GRG", "RRR"];
+    static readonly string[] BoltStepRows = ["RRR", "YRY", "RYR", "RRR"];
 
     SceneObject BuildBoltRun()
     {
