@@ -10,10 +10,10 @@ namespace FragileRun.Content;
 /// </summary>
 public static class BoltEffects
 {
-    public static readonly Color FlameCore = Color.FromBytes(255, 248, 196);
-    public static readonly Color FlameYellow = Color.FromBytes(255, 206, 40);
-    public static readonly Color FlameOrange = Color.FromBytes(255, 118, 24);
-    public static readonly Color FlameRed = Color.FromBytes(220, 40, 20);
+    public static readonly Color FlameCore = Color.FromBytes(255, 236, 120);
+    public static readonly Color FlameYellow = Color.FromBytes(255, 190, 20);
+    public static readonly Color FlameOrange = Color.FromBytes(255, 104, 10);
+    public static readonly Color FlameRed = Color.FromBytes(214, 30, 12);
 
     /// <summary>Where the trails leave the item, from the player's root: either side of it, low, a little behind.</summary>
     const float TrailSide = 0.34f, TrailDrop = 0.8f, TrailBack = 0.25f;
@@ -25,9 +25,9 @@ public static class BoltEffects
         var impact = player.GetComponent<PlayerImpact>()!;
 
         // The middle stream carries the side streams and the embers, so showing its object shows them all.
-        var core = Trail(player.Transform, "FireTrails", new Vector3(0, -TrailDrop, -TrailBack), 0.55f, 70f);
-        Trail(core.Transform, "FireTrailLeft", new Vector3(-TrailSide, 0.1f, 0), 0.36f, 45f);
-        Trail(core.Transform, "FireTrailRight", new Vector3(TrailSide, 0.1f, 0), 0.36f, 45f);
+        var core = Trail(player.Transform, "FireTrails", new Vector3(0, -TrailDrop, -TrailBack), 0.5f, 80f);
+        Trail(core.Transform, "FireTrailLeft", new Vector3(-TrailSide, 0.1f, 0), 0.36f, 55f);
+        Trail(core.Transform, "FireTrailRight", new Vector3(TrailSide, 0.1f, 0), 0.36f, 55f);
         Embers(core.Transform);
         core.SceneObject.SetActive(false);
         bolt.fireTrails_fx = core;
@@ -48,7 +48,7 @@ public static class BoltEffects
         p.PlayOnEnable = true;
         p.Duration = 1f;
         p.RateOverTime = rate;
-        p.Lifetime = new FloatRange(0.35f, 0.6f);
+        p.Lifetime = new FloatRange(0.25f, 0.45f);
         p.StartSpeed = new FloatRange(0.3f, 1.1f);
         p.StartSize = new FloatRange(size * 0.75f, size);
         p.StartRotation = new FloatRange(0f, 360f);
@@ -58,13 +58,14 @@ public static class BoltEffects
         p.Gravity = new Vector3(0, 3.5f, 0);
         p.Drag = 1.5f;
         p.ColorOverLife = new Gradient(
-            new GradientKey(0f, FlameCore),
-            new GradientKey(0.2f, FlameYellow),
-            new GradientKey(0.5f, FlameOrange),
+            new GradientKey(0f, FlameCore.WithAlpha(0.95f)),
+            new GradientKey(0.2f, FlameYellow.WithAlpha(0.9f)),
+            new GradientKey(0.55f, FlameOrange.WithAlpha(0.8f)),
             new GradientKey(1f, FlameRed.WithAlpha(0f)));
-        p.SizeOverLife = Curve.Line(1f, 0.25f);
+        p.SizeOverLife = Curve.Line(1f, 0.3f);
         p.Look = ParticleLook.SoftDisc;
-        p.Additive = true;
+        // Blended, not added: added puffs burn out to white over the pale track.
+        p.Additive = false;
         return p;
     }
 

@@ -12,8 +12,8 @@ public static class BoltPanelLayout
 {
     public const int SortOrder = 16;
     static readonly Vector2 PanelSize = new(660, 128);
-    /// <summary>Under the currency counters, which reach 153 down from the top.</summary>
-    const float Top = -250f;
+    /// <summary>Clear under the counters, which stack down to about 290 from the top in a portrait window.</summary>
+    const float Top = -400f;
     static readonly Vector2 BarSize = new(470, 46);
     static readonly Color BarFill = Color.FromBytes(255, 150, 30);
     static readonly Color BarTrack = Color.FromBytes(40, 26, 60);
