@@ -160,7 +160,7 @@ public sealed class PlayerBoltPowerup : Component
         if (fill_Slider != null)
         {
             float value = fill_Slider.Value;
-            fill_Slider.Value = value + MathUtil.Clamp01(5f * dt) * (Current_ActivationAmount / c_Required_ActivationAmount - value);
+            fill_Slider.SetValueWithoutNotify(value + MathUtil.Clamp01(5f * dt) * (Current_ActivationAmount / c_Required_ActivationAmount - value));
         }
 
         bool active = State == PlayerPowerupState.Active;
