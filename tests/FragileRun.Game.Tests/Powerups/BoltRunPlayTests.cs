@@ -73,6 +73,7 @@ public class BoltRunPlayTests
             }
         }
         thumb.Lift();
+        Assert.True(player.Transform.Position.Z > landingZ, $"the run ended {player.GameplayState} at z {player.Transform.Position.Z:0.0}, before the bolt run at {runZ:0.0}");
 
         Assert.All(bolts, b => Assert.True(b.IsCollected, $"the bolt at z {b.Transform.Position.Z - runZ:0.0} was missed"));
         Assert.True(charged && boosted, "the boost never started");
