@@ -123,6 +123,7 @@ public static class PlayerContent
         shieldCentre.Transform.SetParent(steering.Transform, worldPositionStays: false);
         shieldCentre.Transform.LocalPosition = new Vector3(0, -(SpawnHeight - 0.36f), 0);
         PlayerShieldContent.Build(root, shieldCentre.Transform);
+        BoltEffects.Build(root, steering.Transform);
 
         var roll = root.AddComponent<AudioSource>();
         roll.Clip = rollingLoop;

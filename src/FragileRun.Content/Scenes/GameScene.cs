@@ -38,6 +38,7 @@ public static class GameScene
         FloatingTexts(scene, player);
         ItemHud.Build(scene, player);
         PlayerGateContent.Build(scene, player);
+        BoltPanelLayout.Build(scene, player);
         TapHint(scene, player);
 
         var segments = new TrackSegments();
