@@ -76,6 +76,7 @@ public sealed partial class TrackSegments
         PurchaseGates = BuildPurchaseGates();
         PickupRun = BuildPickupRun();
         BreakableYard = BuildBreakableRun();
+        BuildPouringRun();
     }
 
     /// <summary>
