@@ -90,7 +90,7 @@ public sealed class PlayerPouringMechanic : Component
         if (onGameplayStateChanged != null) Player.s_OnGamePlayStateChanged_event -= onGameplayStateChanged;
     }
 
-    void OnGamePlayStateChanged(PlayerGameplayState state)
+    public void OnGamePlayStateChanged(PlayerGameplayState state)
     {
         if (state != PlayerGameplayState.PouringStage) return;
         currentAudioPitch = minAudioPitch;
