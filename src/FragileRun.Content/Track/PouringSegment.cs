@@ -89,12 +89,12 @@ public static class PouringGlasses
     public static PourableContainer Build(int index, float capacity)
     {
         var (name, outer, top, tint) = Shape(index);
-        var obj = new SceneObject($"{name}{index + 1}") { Tag = TagsAndLayers.s_PourableContainer_Tag, Layer = ProjectSettings.FractureLayer };
+        var obj = new SceneObject($"{name}{index + 1}") { Tag = TagsAndLayers.s_PourableContainer_Tag, Layer = ProjectSettings.BonusLevelLayer };
         float radius = 0f;
         foreach (var p in outer) radius = MathF.Max(radius, p.X);
         float height = outer[^1].Y;
         var box = obj.AddComponent<BoxCollider>();
-        // The layer lets the rolling item pass through the glasses it did not fill; the ray sees every layer.
+        // On the layer the rolling item passes through, so the glasses it did not fill never trip it; queries see it.
         box.Size = new Vector3(radius * 2f, height, radius * 2f);
         box.Center = new Vector3(0, height / 2f, 0);
 
