@@ -8,12 +8,12 @@ namespace FragileRun.Content;
 public static class PouringContent
 {
     /// <summary>
-    /// Tipped past level to the left, mouth down: the item's body rides up and right of the player, its mouth at
-    /// about <see cref="PouringLook.SpoutX"/> and this height above the player, over the glasses.
+    /// Tipped past level to the left, mouth down: the item's body rides up and right of its mouth, which hangs at
+    /// about <see cref="PouringLook.SpoutX"/> and just above the tallest glass's rim.
     /// </summary>
-    public static readonly Vector3 PouringPosition = new(0f, 0.9f, 0f);
+    public static readonly Vector3 PouringPosition = new(0f, 0.2f, 0f);
     public static readonly Vector3 PouringRotation = new(0f, 0f, -125f);
-    public const float SpoutHeight = 0.9f;
+    public const float SpoutHeight = 0.2f;
     public const float MoveToStartSpeed = 4f;
     /// <summary>With the glass spacing, about eight glasses pass in the half second a full bottle takes to run dry.</summary>
     public const float PouringSpeed = 12f;
@@ -34,8 +34,8 @@ public static class PouringContent
         pouring.pouringRaycastPoint = spout;
         pouring.threeDPlaceHolder = Child(player.Transform, "PouringGaugeAnchor", new Vector3(0.8f, 2.2f, 0f));
 
-        var count = Label(player.Transform, "PouredCount", new Vector3(PouringLook.SpoutX, 2.5f, 0.4f), 0.6f, Color.White);
-        var result = Label(player.Transform, "PouringResult", new Vector3(0f, 3.3f, 0.6f), 0.9f, Palette.GainGreen);
+        var count = Label(player.Transform, "PouredCount", new Vector3(PouringLook.SpoutX - 0.3f, 1.5f, 0.6f), 0.42f, Color.White);
+        var result = Label(player.Transform, "PouringResult", new Vector3(0.2f, 2.6f, 1.2f), 0.6f, Palette.GainGreen);
         pouring.filledContainersCount_text = count;
         pouring.pouringStageResultFeedback_text = result;
 
@@ -80,7 +80,8 @@ public static class PouringContent
         label.Color = color;
         label.OutlineColor = new Color(0.12f, 0.1f, 0.28f, 0.95f);
         label.OutlineWidth = 0.14f;
-        label.MaxPixels = 140f;
+        // Past the font's own size the letters only show its pixels.
+        label.MaxPixels = 96f;
         t.SceneObject.SetActive(false);
         return label;
     }

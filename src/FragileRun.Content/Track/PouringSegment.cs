@@ -109,9 +109,10 @@ public static class PouringGlasses
         var liquidRenderer = liquidObj.AddComponent<MeshRenderer>();
         // Inside a wall a bit thicker than the bottles': the glass rim stays visible over the liquid.
         liquidRenderer.Mesh = ItemShapes.Liquid($"{name}Liquid", outer, 0.025f, top);
-        // White under the tint, so the liquid takes the bottle's colour as it is.
+        // White under the tint, so the liquid takes the bottle's colour as it is; no top colour of its own, so the
+        // surface is a lighter shade of it.
         liquidRenderer.Material = new Material($"{name}Liquid{index + 1}", Color.White, ShaderKind.Liquid)
-            .SetColor("_TopColor", new Color(1f, 1f, 1f, 1f)).SetColor("_RimColor", new Color(1f, 1f, 1f, 0.6f));
+            .SetColor("_TopColor", new Color(1f, 1f, 1f, 0f)).SetColor("_RimColor", new Color(1f, 1f, 1f, 0.6f));
 
         var container = obj.AddComponent<PourableContainer>();
         container.liquid_MR = liquidRenderer;
