@@ -34,8 +34,8 @@ public static class PouringContent
         pouring.pouringRaycastPoint = spout;
         pouring.threeDPlaceHolder = Child(player.Transform, "PouringGaugeAnchor", new Vector3(0.8f, 2.2f, 0f));
 
-        var count = Label(player.Transform, "PouredCount", new Vector3(PouringLook.SpoutX - 0.3f, 1.5f, 0.6f), 0.42f, Color.White);
-        var result = Label(player.Transform, "PouringResult", new Vector3(0.2f, 2.6f, 1.2f), 0.6f, Palette.GainGreen);
+        var count = Label(player.Transform, "PouredCount", new Vector3(PouringLook.SpoutX - 0.2f, 1.4f, -0.9f), 0.42f, Color.White);
+        var result = Label(player.Transform, "PouringResult", new Vector3(-1f, 0.4f, -1.8f), 0.6f, Palette.GainGreen);
         pouring.filledContainersCount_text = count;
         pouring.pouringStageResultFeedback_text = result;
 
@@ -43,7 +43,9 @@ public static class PouringContent
 
         var inGlass = EffectLibrary.Make(feedbacks, "LiquidInsideGlassFeedback");
         inGlass.Add(new SoundStep { Clip = GateSounds.Bubbles, Volume = 0.55f, PitchMin = 0.95f, PitchMax = 1.1f });
-        inGlass.Add(new ParticlesStep { System = Splash(feedbacks), Placement = ParticlePlacement.AtTransform, At = spout, Offset = new Vector3(0f, -0.95f, 0f) });
+        // Each glass restarts the stream, so it runs while glasses keep coming and dries up after the last.
+        inGlass.Add(new ParticlesStep { System = Stream(spout), Placement = ParticlePlacement.InPlace });
+        inGlass.Add(new ParticlesStep { System = Splash(feedbacks), Placement = ParticlePlacement.AtTransform, At = spout, Offset = new Vector3(0f, -0.75f, 0f) });
         pouring.liquidInsideGlass_FB = inGlass;
 
         var counted = EffectLibrary.Make(feedbacks, "FilledContainersCountFeedback");
@@ -84,6 +86,25 @@ public static class PouringContent
         label.MaxPixels = 96f;
         t.SceneObject.SetActive(false);
         return label;
+    }
+
+    /// <summary>A glossy column of drops falling from the spout into the glass under it.</summary>
+    static ParticleSystem Stream(Transform spout)
+    {
+        // Carried with the spout, so it falls straight into the glass under it rather than trailing behind.
+        var p = ParticlePresets.Make(spout, "PouringStream", max: 96, SimulationSpace.Local);
+        p.Duration = 0.3f;
+        p.RateOverTime = 220f;
+        p.Lifetime = new FloatRange(0.3f, 0.34f);
+        p.StartSpeed = new FloatRange(0.1f, 0.4f);
+        p.StartSize = new FloatRange(0.09f, 0.13f);
+        p.Shape = ParticleShape.Sphere;
+        p.Radius = 0.03f;
+        p.Gravity = new Vector3(0, -14f, 0);
+        var c = new Color(0.88f, 0.96f, 1f, 0.9f);
+        p.ColorOverLife = Gradient.Of(Color.White, c, c.WithAlpha(0.5f), 0.7f);
+        p.SizeOverLife = Curve.Line(0.8f, 1.1f);
+        return p;
     }
 
     /// <summary>A glassful landing: a little crown of drops at the rim.</summary>

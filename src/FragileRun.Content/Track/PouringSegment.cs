@@ -72,23 +72,26 @@ public static class PouringGlasses
 
     static Vector2 P(float r, float y) => new(r, y);
 
-    /// <summary>The outer profile of each shape, bottom to rim, and how high its liquid reaches when full.</summary>
-    static (string Name, Vector2[] Outer, float Top, Color Tint) Shape(int kind) => (kind % Shapes) switch
+    /// <summary>
+    /// The outer profile of each shape, bottom to rim; the point its bowl starts at (a stemmed glass holds nothing
+    /// in its stem); how high its liquid reaches when full.
+    /// </summary>
+    static (string Name, Vector2[] Outer, int Bowl, float Top, Color Tint) Shape(int kind) => (kind % Shapes) switch
     {
-        0 => ("Tumbler", [P(0.24f, 0f), P(0.26f, 0.04f), P(0.3f, 0.5f)], 0.46f, Palette.GlassClear),
-        1 => ("Highball", [P(0.2f, 0f), P(0.21f, 0.04f), P(0.22f, 0.85f)], 0.8f, new Color(0.8f, 0.95f, 1f, 0.12f)),
-        2 => ("WineGlass", [P(0.2f, 0f), P(0.2f, 0.03f), P(0.035f, 0.05f), P(0.035f, 0.34f), P(0.2f, 0.44f), P(0.26f, 0.6f), P(0.22f, 0.8f)], 0.74f, Palette.GlassClear),
-        3 => ("Coupe", [P(0.18f, 0f), P(0.18f, 0.03f), P(0.03f, 0.05f), P(0.03f, 0.36f), P(0.22f, 0.42f), P(0.3f, 0.52f)], 0.5f, new Color(1f, 0.92f, 0.85f, 0.12f)),
-        4 => ("Pint", [P(0.22f, 0f), P(0.23f, 0.04f), P(0.3f, 0.7f), P(0.32f, 0.76f), P(0.31f, 0.86f)], 0.82f, Palette.GlassClear),
-        5 => ("Flute", [P(0.16f, 0f), P(0.16f, 0.03f), P(0.03f, 0.05f), P(0.03f, 0.36f), P(0.12f, 0.46f), P(0.14f, 0.92f)], 0.88f, new Color(0.95f, 0.9f, 1f, 0.12f)),
-        6 => ("Goblet", [P(0.22f, 0f), P(0.22f, 0.04f), P(0.05f, 0.07f), P(0.05f, 0.22f), P(0.25f, 0.32f), P(0.3f, 0.5f), P(0.29f, 0.66f)], 0.62f, new Color(0.85f, 1f, 0.9f, 0.12f)),
-        _ => ("Shot", [P(0.17f, 0f), P(0.18f, 0.06f), P(0.22f, 0.36f)], 0.32f, Palette.GlassClear),
+        0 => ("Tumbler", [P(0.24f, 0f), P(0.26f, 0.04f), P(0.3f, 0.5f)], 0, 0.46f, Palette.GlassClear),
+        1 => ("Highball", [P(0.2f, 0f), P(0.21f, 0.04f), P(0.22f, 0.85f)], 0, 0.8f, new Color(0.8f, 0.95f, 1f, 0.12f)),
+        2 => ("WineGlass", [P(0.2f, 0f), P(0.2f, 0.03f), P(0.035f, 0.05f), P(0.035f, 0.34f), P(0.2f, 0.44f), P(0.26f, 0.6f), P(0.22f, 0.8f)], 3, 0.74f, Palette.GlassClear),
+        3 => ("Coupe", [P(0.18f, 0f), P(0.18f, 0.03f), P(0.03f, 0.05f), P(0.03f, 0.36f), P(0.22f, 0.42f), P(0.3f, 0.52f)], 3, 0.5f, new Color(1f, 0.92f, 0.85f, 0.12f)),
+        4 => ("Pint", [P(0.22f, 0f), P(0.23f, 0.04f), P(0.3f, 0.7f), P(0.32f, 0.76f), P(0.31f, 0.86f)], 0, 0.82f, Palette.GlassClear),
+        5 => ("Flute", [P(0.16f, 0f), P(0.16f, 0.03f), P(0.03f, 0.05f), P(0.03f, 0.36f), P(0.12f, 0.46f), P(0.14f, 0.92f)], 3, 0.88f, new Color(0.95f, 0.9f, 1f, 0.12f)),
+        6 => ("Goblet", [P(0.22f, 0f), P(0.22f, 0.04f), P(0.05f, 0.07f), P(0.05f, 0.22f), P(0.25f, 0.32f), P(0.3f, 0.5f), P(0.29f, 0.66f)], 3, 0.62f, new Color(0.85f, 1f, 0.9f, 0.12f)),
+        _ => ("Shot", [P(0.17f, 0f), P(0.18f, 0.06f), P(0.22f, 0.36f)], 0, 0.32f, Palette.GlassClear),
     };
 
     /// <summary>One glass of the row; its collider is what the spout's ray finds.</summary>
     public static PourableContainer Build(int index, float capacity)
     {
-        var (name, outer, top, tint) = Shape(index);
+        var (name, outer, bowl, top, tint) = Shape(index);
         var obj = new SceneObject($"{name}{index + 1}") { Tag = TagsAndLayers.s_PourableContainer_Tag, Layer = ProjectSettings.BonusLevelLayer };
         float radius = 0f;
         foreach (var p in outer) radius = MathF.Max(radius, p.X);
@@ -108,7 +111,7 @@ public static class PouringGlasses
         liquidObj.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var liquidRenderer = liquidObj.AddComponent<MeshRenderer>();
         // Inside a wall a bit thicker than the bottles': the glass rim stays visible over the liquid.
-        liquidRenderer.Mesh = ItemShapes.Liquid($"{name}Liquid", outer, 0.025f, top);
+        liquidRenderer.Mesh = ItemShapes.Liquid($"{name}Liquid", outer[bowl..], 0.025f, top);
         // White under the tint, so the liquid takes the bottle's colour as it is; no top colour of its own, so the
         // surface is a lighter shade of it.
         liquidRenderer.Material = new Material($"{name}Liquid{index + 1}", Color.White, ShaderKind.Liquid)
