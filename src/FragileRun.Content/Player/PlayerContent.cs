@@ -113,6 +113,7 @@ public static class PlayerContent
         steering.Transform.SetParent(root.Transform, worldPositionStays: false);
         controller.steeringControl = steering.Transform;
         steering.AddComponent<PlayerFragileItemContorl>();
+        PouringContent.Fit(root, steering.Transform);
 
         var ladder = CarriedItems(steering.Transform, evolution);
         PiggyBankContent.Build(root, evolution.piggyBank_FragileItem!);

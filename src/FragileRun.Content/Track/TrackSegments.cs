@@ -77,6 +77,7 @@ public sealed partial class TrackSegments
         PickupRun = BuildPickupRun();
         BreakableYard = BuildBreakableRun();
         BoltRun = BuildBoltRun();
+        BuildPouringRun();
     }
 
     /// <summary>
