@@ -14,8 +14,8 @@ public static class GlideValues
     public const float Length = 120f;
     /// <summary>The path's end: the player, flying height over it, comes down a little over the landing.</summary>
     public const float PathEnd = 98f;
-    /// <summary>How far under the flight the path ends: the player leaves the glide about 3.5 over the landing.</summary>
-    public const float PathEndDrop = -6.5f;
+    /// <summary>How far under the flight the path ends: the player leaves the glide about 5.5 over the landing, clear of the 2 that would count as coming down.</summary>
+    public const float PathEndDrop = -4.5f;
 }
 
 public sealed partial class TrackSegments
@@ -130,7 +130,8 @@ public static class GlideContent
         ScreenKit.Label("Caption", box.Transform, "GLIDE", 40, Color.FromBytes(255, 255, 255), new Vector2(0.5f, 1f), new Vector2(300, 50), new Vector2(30, -22));
         glide.barFill_Image = bar.Fill;
         box.SetActive(false);
-        glide.glideOpened_FB?.Add(new SetActiveStep { Target = box, Value = true });
-        glide.glideClosed_FB?.Add(new SetActiveStep { Target = box, Value = false });
+        // First in their feedbacks: the sounds' delays would hold the bar back.
+        glide.glideOpened_FB?.Steps.Insert(0, new SetActiveStep { Target = box, Value = true });
+        glide.glideClosed_FB?.Steps.Insert(0, new SetActiveStep { Target = box, Value = false });
     }
 }
