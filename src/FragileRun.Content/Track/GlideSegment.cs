@@ -90,9 +90,11 @@ public static class GlideContent
         holder.Transform.SetParent(player.Transform, worldPositionStays: false);
         var model = new PickupModels().Glider(0f);
         model.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        // The harness hangs just over the item's top.
-        model.Transform.LocalPosition = new Vector3(0, 2.6f, -0.2f);
-        model.Transform.LocalScale = new Vector3(1.6f);
+        // The harness hangs just over the item's top, the canopy small enough to leave the way ahead in view;
+        // the pickup's glow ring has no place over the player.
+        model.Transform.LocalPosition = new Vector3(0, 0.05f, 0.3f);
+        model.Transform.LocalScale = new Vector3(0.8f);
+        model.FindChild("Halo")?.SetActive(false);
         holder.SetActive(false);
         glide.gliderModel_Gobj = holder;
 
