@@ -232,4 +232,37 @@ public class GlideTests
         Assert.Empty(game.Followers());
         Assert.Equal(PlayerState.Movement, player.State);
     }
+
+    [Fact]
+    public void A_swipe_during_a_glide_rolls_the_path_by_at_most_fifteen_degrees_and_drives_the_player_sideways()
+    {
+        using var game = GateRig.BootInPlay();
+        var player = game.Player();
+        var glide = player.PlayerGlide_ref!;
+        game.TakeGlider(game.LayPath(length: 80f, rise: 3f));
+        game.RunSeconds(0.5);
+        var follower = glide.GlideSplineFollower!;
+        float x = player.Transform.Position.X;
+
+        // Right across a third of the screen, held a while.
+        game.Pointer.Down(200, 500);
+        game.RunFrames(1);
+        float least = 0f;
+        for (int i = 1; i <= 16; i++)
+        {
+            game.Pointer.MoveTo(200 + i * 12f, 500);
+            game.RunFrames(1);
+            least = MathF.Min(least, follower.RotationOffset.Z);
+            Assert.True(follower.RotationOffset.Z >= -15f - 1e-3f, $"rolled {follower.RotationOffset.Z}");
+            Assert.Equal(0f, follower.RotationOffset.X);
+            Assert.Equal(0f, follower.RotationOffset.Y);
+        }
+        game.Pointer.Up();
+        Assert.True(least < -5f, $"the path rolled only to {least}");
+        Assert.True(player.Transform.Position.X > x + 0.2f, "the swipe did not carry the glider to the right");
+
+        // Let go, the roll eases back to level.
+        game.RunSeconds(0.6);
+        Assert.InRange(follower.RotationOffset.Z, -0.5f, 0.5f);
+    }
 }
