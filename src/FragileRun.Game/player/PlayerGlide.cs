@@ -36,8 +36,13 @@ public sealed class PlayerGlide : Component
     [NotCopied] public SplineFollower? GlideSplineFollower;
 
     readonly Action<PlayerState> onStateChanged;
+    readonly Action onInitilized;
 
-    public PlayerGlide() => onStateChanged = Player_s_OnStateChanged_event;
+    public PlayerGlide()
+    {
+        onStateChanged = Player_s_OnStateChanged_event;
+        onInitilized = DropGlide;
+    }
 
     protected override void OnStarted()
     {
@@ -46,20 +51,23 @@ public sealed class PlayerGlide : Component
         CurrentGlideTime = StartGlideTime;
     }
 
-    protected override void OnEnabled() => Player.s_OnStateChanged_event += onStateChanged;
+    protected override void OnEnabled()
+    {
+        Player.s_OnStateChanged_event += onStateChanged;
+        Player.s_Initilized_event += onInitilized;
+    }
 
-    protected override void OnDisabled() => Player.s_OnStateChanged_event -= onStateChanged;
+    protected override void OnDisabled()
+    {
+        Player.s_OnStateChanged_event -= onStateChanged;
+        Player.s_Initilized_event -= onInitilized;
+    }
 
     /// <summary>Starts following the pickup's path at run time; x stays free for steering.</summary>
     public void SetGlideSpline(SplineComputer? spline)
     {
         // A second glider taken mid-glide takes over: two followers would both write the player's pose.
-        var old = GlideSplineFollower;
-        if (old != null && !old.IsDestroyed)
-        {
-            old.Enabled = false;
-            SceneObject.Destroy(old);
-        }
+        RemoveFollower();
         var follower = SceneObject.AddComponent<SplineFollower>();
         follower.Spline = spline;
         follower.DrivenAxes = SplineAxes.Y | SplineAxes.Z;
@@ -152,14 +160,34 @@ public sealed class PlayerGlide : Component
         }
         if (fraction >= 1.0)
         {
-            follower.Enabled = false;
-            SceneObject.Destroy(follower);
-            GlideSplineFollower = null;
+            RemoveFollower();
             player.ChangeState(PlayerState.Movement);
             glideClosed_FB?.Play();
             SetFlyingSound(false);
             progressBarValue = 100f;
         }
+    }
+
+    void RemoveFollower()
+    {
+        var follower = GlideSplineFollower;
+        GlideSplineFollower = null;
+        if (follower == null || follower.IsDestroyed) return;
+        follower.Enabled = false;
+        SceneObject.Destroy(follower);
+    }
+
+    /// <summary>
+    /// A level that ended mid-glide leaves no glide behind: its path went with the level, and a follower kept
+    /// would hold the next level's player gliding for ever.
+    /// </summary>
+    void DropGlide()
+    {
+        if (GlideSplineFollower == null) return;
+        RemoveFollower();
+        glideClosed_FB?.Play();
+        SetFlyingSound(false);
+        progressBarValue = 100f;
     }
 
     void SetFlyingSound(bool on)

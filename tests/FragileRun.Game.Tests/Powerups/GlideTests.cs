@@ -265,4 +265,30 @@ public class GlideTests
         game.RunSeconds(0.6);
         Assert.InRange(follower.RotationOffset.Z, -0.5f, 0.5f);
     }
+
+    [Fact]
+    public void A_level_that_ends_mid_glide_leaves_the_next_level_rolling_not_gliding()
+    {
+        using var game = GateRig.BootInPlay();
+        var player = game.Player();
+        var glide = player.PlayerGlide_ref!;
+        game.TakeGlider(game.LayPath(length: 200f, rise: 3f));
+        game.RunSeconds(0.5);
+        Assert.NotNull(glide.GlideSplineFollower);
+
+        game.Complete();
+        game.WaitForCelebration();
+        game.RunUntil(() => UIManager.Instance.CelebrationScreen!.nextLevel_button!.Interactable, timeoutSeconds: 2);
+        game.Click("NextButton");
+        game.WaitForNextSpawn();
+        Assert.Null(glide.GlideSplineFollower);
+        Assert.Empty(game.Followers());
+        Assert.False(glide.gliderModel_Gobj!.ActiveSelf);
+        Assert.False(glide.glidegFlying_AudioSource!.SceneObject.ActiveSelf);
+
+        game.StartRun();
+        game.RunSeconds(1);
+        Assert.Equal(PlayerState.Movement, player.State);
+        Assert.False(glide.barFill_Image!.SceneObject.ActiveInHierarchy, "the glide bar is up on the new level");
+    }
 }
