@@ -132,6 +132,7 @@ public static class PlayerContent
         roll.Enabled = false;
         controller.glassRoll_AudioSource = roll;
 
+        GlideContent.Build(root);
         MovementTuning.Apply(controller);
         return root;
     }

@@ -37,6 +37,7 @@ public static class GameScene
         CameraRig.Build(scene, player.Transform);
         FloatingTexts(scene, player);
         ItemHud.Build(scene, player);
+        GlideContent.BuildBar(scene, player);
         PlayerGateContent.Build(scene, player);
         BoltPanelLayout.Build(scene, player);
         TapHint(scene, player);

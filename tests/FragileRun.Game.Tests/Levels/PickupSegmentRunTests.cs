@@ -111,7 +111,8 @@ public class PickupSegmentRunTests
                 float rise = p.Y - (run.SegmentY + PlayerContent.SpawnHeight);
                 if (flight == 'T') run.TrampolineRise = MathF.Max(run.TrampolineRise, rise);
                 else run.BoostRise = MathF.Max(run.BoostRise, rise);
-                if (player.State == PlayerState.Movement) rising = false;
+                // The glider takes over at the top of the boost's flight: from there the rise is the glide's.
+                if (player.State is PlayerState.Movement or PlayerState.Gliding) rising = false;
             }
             run.Glided |= player.State == PlayerState.Gliding;
             run.Boosted |= player.MovementState == PlayerMovementState.Boost;
