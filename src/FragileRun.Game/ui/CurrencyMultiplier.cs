@@ -21,21 +21,11 @@ public sealed class CurrencyMultiplier : Component
     protected override void OnFrame()
     {
         if (arrow == null) return;
-        float x = arrow.AnchoredPosition.X;
-        if (x > -69f && x < 69f)
+        float zone = DynamicRewardBar.ZoneMultiplier(arrow.AnchoredPosition.X);
+        if (!float.IsNaN(zone))
         {
-            multi = 3f;
-            Log.Info("3X");
-        }
-        else if (x > -176f && x < 185f)
-        {
-            multi = 2f;
-            Log.Info("2X");
-        }
-        else if (x > -257f && x < 257f)
-        {
-            multi = 1.5f;
-            Log.Info("X1.5");
+            multi = zone;
+            Log.Info(zone == 3f ? "3X" : zone == 2f ? "2X" : "X1.5");
         }
         float offer = multi * rewardedCoins;
         if (offer.Equals(shownOffer) || rewardText == null) return;

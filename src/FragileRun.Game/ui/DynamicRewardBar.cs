@@ -64,11 +64,18 @@ public sealed class DynamicRewardBar : Component, IAdPlayExtensions
     {
         if (stopAnim) return;
         BarValue();
-        float x = arrow!.AnchoredPosition.X;
+        float zone = ZoneMultiplier(arrow!.AnchoredPosition.X);
+        if (!float.IsNaN(zone)) multi = zone;
+    }
+
+    /// <summary>The multiplier of the zone under the arrow, or NaN outside every zone (the last one then stands).</summary>
+    internal static float ZoneMultiplier(float x)
+    {
         // Strict bounds, first match wins; the middle zone is lopsided on purpose.
-        if (x > -69f && x < 69f) multi = 3f;
-        else if (x > -176f && x < 185f) multi = 2f;
-        else if (x > -257f && x < 257f) multi = 1.5f;
+        if (x > -69f && x < 69f) return 3f;
+        if (x > -176f && x < 185f) return 2f;
+        if (x > -257f && x < 257f) return 1.5f;
+        return float.NaN;
     }
 
     /// <summary>Recomputes the offer from the last zone picked and writes it on the video button.</summary>

@@ -57,7 +57,7 @@ internal static class CarriedItemRig
         return count;
     }
 
-    static int CountTree(Transform t)
+    internal static int CountTree(Transform t)
     {
         int n = t.SceneObject.IsDestroyed ? 0 : 1;
         for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));

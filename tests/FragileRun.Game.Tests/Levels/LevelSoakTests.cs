@@ -50,7 +50,7 @@ public class LevelSoakTests(ITestOutputHelper output)
         {
             if (root.IsDestroyed) return;
             string key = root.Name;
-            census[key] = census.GetValueOrDefault(key) + Tree(root.Transform);
+            census[key] = census.GetValueOrDefault(key) + CarriedItemRig.CountTree(root.Transform);
         }
         foreach (var root in game.Runtime.Scenes.Persistent.Roots) Count(root);
         foreach (var scene in game.Runtime.Scenes.LoadedScenes)
@@ -58,13 +58,6 @@ public class LevelSoakTests(ITestOutputHelper output)
                 foreach (var root in scene.Roots) Count(root);
         StaticHandlersByField(census);
         return census;
-    }
-
-    static int Tree(Transform t)
-    {
-        int n = t.SceneObject.IsDestroyed ? 0 : 1;
-        for (int i = 0; i < t.ChildCount; i++) n += Tree(t.GetChild(i));
-        return n;
     }
 
     static string Difference(Dictionary<string, int> was, Dictionary<string, int> now)
