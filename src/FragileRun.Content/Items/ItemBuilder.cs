@@ -13,6 +13,9 @@ public static class ItemBuilder
     /// <summary>Model space to item space: the model's long axis (+y) becomes the item's +x.</summary>
     public static readonly Quaternion LieDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
 
+    /// <summary>How tall a mesh built standing stands once laid down: laying turns its width upright.</summary>
+    static float LyingHeight(Mesh mesh) => mesh.BoundsMax.X - mesh.BoundsMin.X;
+
     public const int CrackPieces = 4;
     /// <summary>Pieces kept back from the break, around the neck, for the full shatter.</summary>
     public const int RestPieces = 3;
@@ -76,11 +79,13 @@ public static class ItemBuilder
             var liquidObj = Child(root, "Liquid", ModelOrigin(d), LieDown);
             liquid = Render(liquidObj, d.Liquid, new Material($"{d.Type}Liquid", d.LiquidColor, ShaderKind.Liquid)
                 .SetColor("_TopColor", d.LiquidTop).SetColor("_RimColor", d.LiquidTop.WithAlpha(0.6f)));
-            liquid.SetFloat("_FillAmount", d.FullFill);
             control = liquidObj.AddComponent<BottleLiquidControl>();
             // Full until the item sets its level.
             control.fillAmount = 0f;
             control.currentFillAmount = 0f;
+            // Lying down, the level is measured from the lowest point of the liquid as it rolls, so a full bottle
+            // stands at its full fraction of the height whichever way it has turned.
+            control.CompensateShapeAmount = 2f * d.FullFill - 1f;
             control.MaxWobble = LiquidMaxWobble;
             control.Recovery = LiquidRecovery;
             control.WobbleSpeedMove = LiquidSloshesPerSecond;
@@ -109,8 +114,9 @@ public static class ItemBuilder
         item.liquid_MR = liquid;
         item.bottleLiquidControl_ref = control;
         item.Start_LiquidContained = 100f;
-        // The item passes 0 when full and this when empty; the liquid control turns it into the shader's level.
-        item.max_LiquidShaderFill = d.HasLiquid ? d.FullFill : 0f;
+        // The item passes 0 when full and this when empty: how far the full level stands above the lying liquid's
+        // lowest point.
+        item.max_LiquidShaderFill = d.Liquid != null ? d.FullFill * LyingHeight(d.Liquid) : 0f;
         item.Pouring_Color = d.HasLiquid ? d.LiquidColor.WithAlpha(1f) : Color.White;
         if (d.HasLiquid)
         {

@@ -111,7 +111,8 @@ public static class PouringGlasses
         liquidObj.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var liquidRenderer = liquidObj.AddComponent<MeshRenderer>();
         // Inside a wall a bit thicker than the bottles': the glass rim stays visible over the liquid.
-        liquidRenderer.Mesh = ItemShapes.Liquid($"{name}Liquid", outer[bowl..], 0.025f, top);
+        var liquidMesh = ItemShapes.Liquid($"{name}Liquid", outer[bowl..], 0.025f, top);
+        liquidRenderer.Mesh = liquidMesh;
         // White under the tint, so the liquid takes the bottle's colour as it is; no top colour of its own, so the
         // surface is a lighter shade of it.
         liquidRenderer.Material = new Material($"{name}Liquid{index + 1}", Color.White, ShaderKind.Liquid)
@@ -120,7 +121,13 @@ public static class PouringGlasses
         var container = obj.AddComponent<PourableContainer>();
         container.liquid_MR = liquidRenderer;
         container.Max_LiquidContained = capacity;
-        container.max_LiquidShaderFill = 1f;
+        // Standing still, the level is measured down from the brim: full at 0, empty a whole liquid's height down.
+        float depth = liquidMesh.BoundsMax.Y - liquidMesh.BoundsMin.Y;
+        container.max_LiquidShaderFill = depth;
+        var control = liquidObj.AddComponent<BottleLiquidControl>();
+        control.CompensateShapeAmount = 1f;
+        control.fillAmount = depth;
+        container.bottleLiquidControl_ref = control;
         container.liquidColor_Property = "_Tint";
         return container;
     }

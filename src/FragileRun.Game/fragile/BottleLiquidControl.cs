@@ -5,8 +5,9 @@ namespace FragileRun.Game;
 
 /// <summary>
 /// Drives the liquid shader of a liquid mesh: the surface tilts with the container's motion and turns, sloshes and
-/// settles back, and stands at the level its owner sets. Values go to this object's own renderer, so containers
-/// that share one material still show their own levels.
+/// settles back, and stands at the level its owner sets, below the mesh's centre or, with shape compensation, below
+/// a height that follows the mesh's lowest point as it turns. Values go to this object's own renderer, so
+/// containers that share one material still show their own levels.
 /// </summary>
 public sealed class BottleLiquidControl : Component
 {
@@ -21,9 +22,14 @@ public sealed class BottleLiquidControl : Component
     public float Recovery = 1f;
     /// <summary>The lowest motion speed the slosh follows, so a slow container still settles its wave.</summary>
     public float Thickness = 1f;
+    /// <summary>0 to 1: how much the level follows the mesh's lowest point; at 1 a zero fill is the brim of a level
+    /// mesh symmetric about its centre, however it is turned.</summary>
+    public float CompensateShapeAmount;
     public Mesh? mesh;
     public MeshRenderer? rend;
 
+    /// <summary>The fill point last sent to the shader, from the object's position.</summary>
+    public Vector3 pos;
     Vector3 lastPos;
     Vector3 velocity;
     Quaternion lastRot = Quaternion.Identity;
@@ -33,10 +39,10 @@ public sealed class BottleLiquidControl : Component
     float pulse;
     float sinewave;
     float time = 0.5f;
+    Vector3 comp;
 
+    /// <summary>How far below the reference height the surface stands; larger is lower.</summary>
     public float currentFillAmount;
-    /// <summary>The owner's fill value for an empty container, which is also the filled fraction of a full one; 0 is full.</summary>
-    public float maxFill = 1f;
 
     public void SetFillAmount(float fill) => currentFillAmount = fill;
 
@@ -90,7 +96,7 @@ public sealed class BottleLiquidControl : Component
             rend.SetFloat(ShaderProperty.WobbleX, wobbleAmountX);
             rend.SetFloat(ShaderProperty.WobbleZ, wobbleAmountZ);
         }
-        UpdatePos();
+        UpdatePos(dt);
         lastPos = position;
         lastRot = rotation;
     }
@@ -107,12 +113,34 @@ public sealed class BottleLiquidControl : Component
         return float.IsFinite(result.X) && float.IsFinite(result.Y) && float.IsFinite(result.Z) ? result : Vector3.Zero;
     }
 
-    void UpdatePos()
+    void UpdatePos(float deltaTime)
     {
-        if (rend == null) return;
-        // The shader takes the filled fraction of the mesh's world height, measured from its vertices as it turns,
-        // so the surface follows the shape as it tilts; a full container stands at its own level, below the neck,
-        // and each unit the owner adds lowers the surface by as much.
-        rend.SetFloat(ShaderProperty.FillAmount, MathUtil.Clamp01(maxFill - currentFillAmount));
+        if (mesh == null || rend == null) return;
+        var w = Transform.TransformPoint(mesh.BoundsCenter);
+        var origin = Transform.Position;
+        if (CompensateShapeAmount > 0f)
+        {
+            var target = new Vector3(w.X, w.Y - GetLowestPoint(), w.Z);
+            comp = deltaTime != 0f ? Vector3.Lerp(comp, target, MathUtil.Clamp01(deltaTime * 10f)) : target;
+            pos = w - origin - new Vector3(0f, currentFillAmount - comp.Y * CompensateShapeAmount, 0f);
+        }
+        else pos = w - origin - new Vector3(0f, currentFillAmount, 0f);
+        rend.SetVector(ShaderProperty.FillAmount, new Vector4(pos, 0f));
+    }
+
+    /// <summary>The lowest world height of the mesh's vertices as it stands now.</summary>
+    public float GetLowestPoint()
+    {
+        var positions = mesh?.Positions;
+        if (positions == null || positions.Length == 0) return 0f;
+        var m = Transform.LocalToWorld;
+        float low = float.PositiveInfinity;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            float y = p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42;
+            if (y < low) low = y;
+        }
+        return low;
     }
 }

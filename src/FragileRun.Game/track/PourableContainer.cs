@@ -61,9 +61,6 @@ public sealed class PourableContainer : Component
 
     void ShowFill()
     {
-        float fill = max_LiquidShaderFill - liquidShaderFillFactor * Current_LiquidContained;
-        if (bottleLiquidControl_ref != null) bottleLiquidControl_ref.SetFillAmount(fill);
-        // Without a wobble driver the shader takes the filled fraction itself.
-        else liquid_MR?.SetFloat(ShaderProperty.FillAmount, MathUtil.Clamp01(max_LiquidShaderFill - fill));
+        bottleLiquidControl_ref?.SetFillAmount(max_LiquidShaderFill - liquidShaderFillFactor * Current_LiquidContained);
     }
 }

@@ -133,30 +133,102 @@ public class LiquidWobbleTests
     public void Two_containers_of_one_material_show_their_own_levels()
     {
         using var rig = new LiquidRig();
-        rig.ControlA.maxFill = 0.8f;
-        rig.ControlB.maxFill = 0.8f;
-        // Until the owner says, the editor's fill: 0.5 below full.
+        rig.A.Transform.Position = new Vector3(3f, 2f, 1f);
+        // Until the owner says, the editor's fill: half a unit below the column's centre, from the object's origin.
         rig.Frame(0.02f);
-        Assert.Equal(0.3f, rig.RendererA.GetFloat(ShaderProperty.FillAmount), 5);
+        Assert.Equal(new Vector4(0f, -0.5f, 0f, 0f), rig.RendererA.GetVector(ShaderProperty.FillAmount));
 
         rig.ControlA.SetFillAmount(0f);
         rig.ControlB.SetFillAmount(0.6f);
         rig.Frame(0.02f);
-        Assert.Equal(0.8f, rig.RendererA.GetFloat(ShaderProperty.FillAmount), 5);
-        Assert.Equal(0.2f, rig.RendererB.GetFloat(ShaderProperty.FillAmount), 5);
+        Assert.Equal(0f, rig.RendererA.GetVector(ShaderProperty.FillAmount).Y, 5);
+        Assert.Equal(-0.6f, rig.RendererB.GetVector(ShaderProperty.FillAmount).Y, 5);
         Assert.Equal(0.6f, rig.ControlB.currentFillAmount);
         Assert.Same(rig.RendererA.Material, rig.RendererB.Material);
-        Assert.Equal(ShaderProperty.DefaultFloat(ShaderProperty.FillAmount), rig.RendererA.Material!.GetFloat(ShaderProperty.FillAmount));
-
-        // Past empty stays empty rather than turning the surface upside down.
-        rig.ControlB.SetFillAmount(2f);
-        rig.Frame(0.02f);
-        Assert.Equal(0f, rig.RendererB.GetFloat(ShaderProperty.FillAmount));
+        Assert.Equal(Vector4.Zero, rig.RendererA.Material!.GetVector(ShaderProperty.FillAmount));
 
         // Enabling again goes back to the editor's fill.
         rig.ControlB.Enabled = false;
         rig.ControlB.Enabled = true;
         Assert.Equal(0.5f, rig.ControlB.currentFillAmount);
+    }
+
+    [Theory]
+    // The column is a unit tall and 0.3 across, centred on its origin. Upright its lowest point is half a unit down,
+    // laid on its side 0.15; compensation raises the level by that much of it.
+    [InlineData(0f, 0f, 0.2f, -0.2f)]
+    [InlineData(1f, 0f, 0f, 0.5f)]
+    [InlineData(1f, 0f, 0.3f, 0.2f)]
+    [InlineData(0.5f, 0f, 0.2f, 0.05f)]
+    [InlineData(1f, 90f, 0f, 0.15f)]
+    [InlineData(0.5f, 90f, 0.1f, -0.025f)]
+    public void Shape_compensation_raises_the_level_by_its_share_of_the_depth_to_the_lowest_point(float amount, float tiltDegrees, float fill, float surfaceY)
+    {
+        using var rig = new LiquidRig();
+        rig.ControlA.CompensateShapeAmount = amount;
+        rig.A.Transform.Position = new Vector3(1f, 4f, -2f);
+        rig.A.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tiltDegrees * MathF.PI / 180f);
+        rig.ControlA.SetFillAmount(fill);
+        // The compensation eases in at ten per second; a second is long enough to settle.
+        rig.Frame(0.02f, frames: 50);
+        Assert.Equal(surfaceY, rig.RendererA.GetVector(ShaderProperty.FillAmount).Y, 4);
+        Assert.Equal(surfaceY, rig.ControlA.pos.Y, 4);
+    }
+
+    [Fact]
+    public void The_compensation_eases_toward_the_shape_and_snaps_to_it_under_a_stopped_clock()
+    {
+        using var rig = new LiquidRig();
+        rig.ControlA.CompensateShapeAmount = 1f;
+        rig.ControlA.SetFillAmount(0f);
+        // From nothing, a fifth of the way in one 0.02 s frame: 0.5 x 0.2.
+        rig.Frame(0.02f);
+        Assert.Equal(0.1f, rig.ControlA.pos.Y, 5);
+
+        rig.Frame(0.02f, frames: 50);
+        rig.World.Runtime.TimeScale = 0f;
+        rig.A.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        rig.Frame(0.02f);
+        Assert.Equal(0.15f, rig.ControlA.pos.Y, 5);
+        Assert.Equal(rig.A.Transform.Position.Y - 0.15f, rig.ControlA.GetLowestPoint(), 5);
+    }
+
+    /// <summary>A bottle rolls about its long axis as the player rolls; its surface must not bob as it turns.</summary>
+    [Fact]
+    public void A_rolling_carried_bottle_keeps_its_level_where_its_fill_puts_it()
+    {
+        var design = ItemDesigns.Ladder()[3];
+        FragileItem item = null!;
+        using var world = new TestWorld(scene =>
+        {
+            var bottle = ItemBuilder.Build(design);
+            bottle.SetActive(true);
+            scene.Add(bottle);
+            item = bottle.GetComponent<FragileItem>()!;
+        });
+        var control = item.bottleLiquidControl_ref!;
+        var root = item.SceneObject.Transform;
+        world.RunFrames(2);
+        foreach (float held in new[] { 1f, 0.5f, 0.1f })
+        {
+            item.Current_LiquidContained = item.Start_LiquidContained * held;
+            foreach (float roll in new[] { 0f, 30f, 45f, 90f, 137f })
+            {
+                root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll * MathF.PI / 180f);
+                world.RunSeconds(1f);
+                // The liquid's own extent along world up, measured here from its vertices.
+                var m = control.Transform.LocalToWorld;
+                float low = float.PositiveInfinity, high = float.NegativeInfinity;
+                foreach (var p in control.mesh!.Positions)
+                {
+                    float y = Vector3.Transform(p, m).Y;
+                    low = MathF.Min(low, y);
+                    high = MathF.Max(high, y);
+                }
+                float surface = control.Transform.Position.Y + control.pos.Y;
+                Assert.Equal(design.FullFill * held, (surface - low) / (high - low), 2);
+            }
+        }
     }
 
     [Fact]

@@ -118,6 +118,7 @@ public class PouringRules
         public PourableContainer Container = null!;
         public MeshRenderer Liquid = null!;
         public BoxCollider Box = null!;
+        public BottleLiquidControl Control = null!;
 
         public Glass(float capacity)
         {
@@ -130,6 +131,7 @@ public class PouringRules
                 var liquidObj = SceneWalk.Child(obj, "Liquid");
                 Liquid = liquidObj.AddComponent<MeshRenderer>();
                 Liquid.Material = new Material("Liquid", Color.White, ShaderKind.Liquid);
+                Control = liquidObj.AddComponent<BottleLiquidControl>();
                 Container = obj.AddComponent<PourableContainer>();
                 Container.liquid_MR = Liquid;
                 Container.Max_LiquidContained = capacity;
@@ -138,7 +140,8 @@ public class PouringRules
             World.RunFrames(1);
         }
 
-        public float ShaderFill => Liquid.GetFloat(ShaderProperty.FillAmount);
+        /// <summary>How far above empty the container has its liquid driver stand the surface.</summary>
+        public float ShaderFill => Container.max_LiquidShaderFill - Control.currentFillAmount;
         public void Dispose() => World.Dispose();
     }
 
