@@ -216,6 +216,22 @@ public class BoltPowerupTests
     }
 
     [Theory]
+    [InlineData(PlayerGameplayState.LevelFailed)]
+    [InlineData(PlayerGameplayState.LevelCompleted)]
+    public void A_run_that_ends_during_the_charge_keeps_the_body_held_when_the_charge_ends(PlayerGameplayState ending)
+    {
+        using var game = CarriedItemRig.BootInPlay();
+        var bolt = Bolt(game);
+        var player = game.Player();
+        Take(game, 100f);
+        game.RunFrames(2);
+        player.ChangeGameplayState(ending);
+        player.Rb!.IsKinematic = true;
+        game.RunUntil(() => bolt.State == PlayerPowerupState.Active, timeoutSeconds: 2);
+        Assert.True(player.Rb.IsKinematic);
+    }
+
+    [Theory]
     [InlineData(PlayerPowerupState.Activated)]
     [InlineData(PlayerPowerupState.Active)]
     public void A_level_that_ends_during_the_charge_or_the_boost_leaves_the_next_one_a_fresh_power_up(PlayerPowerupState endedIn)
