@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using FragileRun.Content;
 using FragileRun.Engine;
+using FragileRun.Engine.Tests;
 using FragileRun.Harness;
 using static FragileRun.Game.Tests.SceneWalk;
 
@@ -387,10 +388,9 @@ public class FragileItemTests
         f.Item.DecrementHealth(20f);
         f.RunSeconds(6f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // The fewest of a few rounds: a frame that allocates does so in every round, while the runtime's own one-off
+        // work on this thread (a method compiled, a type loaded) lands in one round at most.
+        Assert.Equal(0, Allocations.Fewest(() => f.RunFrames(120)));
     }
 }
 
