@@ -133,12 +133,16 @@ public static class LevelsBench
         var breaker = player.playerStatueBreaker_ref!;
         var evolution = player.FragileEvolution_ref!;
         bool tapping = false;
+        // An offer that opens by itself at the start of some levels halts the game until it is answered.
+        game.DeclineOpenPopups();
         game.Drag(270, 300, 330, 300, 0.1);
         allocatedInPlay = 0;
         framesInPlay = allocatingFrames = 0;
         while (player.GameplayState is not (PlayerGameplayState.LevelCompleted or PlayerGameplayState.LevelFailed))
         {
-            if (framesInPlay > 64 * 90) throw new InvalidOperationException("A level did not end within a minute and a half.");
+            if (framesInPlay > 64 * 90)
+                throw new InvalidOperationException($"Level entry {game.Find<LevelManager>()?.CurrentLevelIndex} did not end within a minute and a half: " +
+                    $"{player.GameplayState}/{player.State} at {player.Transform.Position}, time scale {game.Runtime.TimeScale}.");
             // At a statue the player puts a card on the choosing screen and presses Use (those frames are not
             // counted: the screen is not play), then taps whenever the next item can go.
             if (breaker.State == PlayerStatueBreakerState.ChooseGates && !tapping)

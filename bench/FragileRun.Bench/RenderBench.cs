@@ -139,7 +139,8 @@ public static class RenderBench
         var liquid = liquidObj.AddComponent<MeshRenderer>();
         liquid.Mesh = ProceduralMeshes.Lathe(ProceduralMeshes.BottleProfile(0.38f, 1.36f, 0.1f), 32, name: "Liquid");
         liquid.Material = new Material("Juice", Palette.Liquid, ShaderKind.Liquid);
-        liquid.SetFloat("_FillAmount", 0.6f);
+        // Six tenths of the way up the standing liquid.
+        liquid.SetVector(ShaderProperty.FillAmount, new Vector4(0f, 0.6f * 1.36f, 0f, 0f));
         var label = new SceneObject("Label").AddComponent<WorldLabel>();
         label.Transform.SetParent(bottle.Transform, worldPositionStays: false);
         label.Transform.LocalPosition = new Vector3(0, 2.2f, 0);

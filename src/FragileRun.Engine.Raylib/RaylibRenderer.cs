@@ -237,14 +237,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             case ShaderKind.Liquid:
             {
                 var s = liquid!;
-                var mesh = r.Mesh!;
                 s.Set(s.Color, r.EffectiveColor);
                 s.Set(s.TopColor, r.GetColor(ShaderProperty.TopColor));
                 s.Set(s.RimColor, r.GetColor(ShaderProperty.RimColor));
                 s.Set(s.RimPower, r.GetFloat(ShaderProperty.RimPower));
-                s.Set(s.Fill, r.GetFloat(ShaderProperty.FillAmount));
+                var fill = r.GetVector(ShaderProperty.FillAmount);
+                s.Set(s.Surface, entry.World.Translation + new Vector3(fill.X, fill.Y, fill.Z));
                 s.Set(s.Wobble, new Vector2(r.GetFloat(ShaderProperty.WobbleX), r.GetFloat(ShaderProperty.WobbleZ)));
-                s.Set(s.BoundsY, WorldVerticalExtent(mesh, entry.World));
                 // Both sides (the inside is the surface), and depth written so glass around it blends over it.
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.EnableDepthMask();
@@ -267,26 +266,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 break;
             }
         }
-    }
-
-    /// <summary>
-    /// The mesh's lowest and highest world height, from its vertices (a turned box's corners would overstate a
-    /// round liquid's extent and make its level swing as it rolls), with the world x and z of its bounds' centre.
-    /// </summary>
-    internal static Vector4 WorldVerticalExtent(Mesh mesh, in Matrix4x4 world)
-    {
-        var positions = mesh.Positions;
-        float low = float.PositiveInfinity, high = float.NegativeInfinity;
-        float m12 = world.M12, m22 = world.M22, m32 = world.M32, m42 = world.M42;
-        for (int i = 0; i < positions.Length; i++)
-        {
-            var p = positions[i];
-            float y = p.X * m12 + p.Y * m22 + p.Z * m32 + m42;
-            if (y < low) low = y;
-            if (y > high) high = y;
-        }
-        var centre = Vector3.Transform(mesh.BoundsCenter, world);
-        return new Vector4(low, high, centre.X, centre.Z);
     }
 
     void DrawShadows(RenderRegistry registry)

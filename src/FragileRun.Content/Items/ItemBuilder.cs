@@ -13,6 +13,9 @@ public static class ItemBuilder
     /// <summary>Model space to item space: the model's long axis (+y) becomes the item's +x.</summary>
     public static readonly Quaternion LieDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
 
+    /// <summary>How tall a mesh built standing stands once laid down: laying turns its width upright.</summary>
+    static float LyingHeight(Mesh mesh) => mesh.BoundsMax.X - mesh.BoundsMin.X;
+
     public const int CrackPieces = 4;
     /// <summary>Pieces kept back from the break, around the neck, for the full shatter.</summary>
     public const int RestPieces = 3;
@@ -20,6 +23,12 @@ public static class ItemBuilder
     public static Vector3 ModelOrigin(ItemDesign d) => new(-d.Length / 2f, 0f, 0f);
 
     public const float DebrisMass = 6f;
+
+    // A swerve tips the surface to about a third of a unit per unit and it sloshes out within a couple of seconds;
+    // a steady run keeps a gentle fore-and-aft slosh.
+    public const float LiquidMaxWobble = 0.015f;
+    public const float LiquidRecovery = 2.5f;
+    public const float LiquidSloshesPerSecond = 1.4f;
 
     public static SceneObject Build(ItemDesign d)
     {
@@ -70,10 +79,16 @@ public static class ItemBuilder
             var liquidObj = Child(root, "Liquid", ModelOrigin(d), LieDown);
             liquid = Render(liquidObj, d.Liquid, new Material($"{d.Type}Liquid", d.LiquidColor, ShaderKind.Liquid)
                 .SetColor("_TopColor", d.LiquidTop).SetColor("_RimColor", d.LiquidTop.WithAlpha(0.6f)));
-            liquid.SetFloat("_FillAmount", d.FullFill);
             control = liquidObj.AddComponent<BottleLiquidControl>();
-            control.fillAmount = d.FullFill;
+            // Full until the item sets its level.
+            control.fillAmount = 0f;
             control.currentFillAmount = 0f;
+            // Lying down, the level is measured from the lowest point of the liquid as it rolls, so a full bottle
+            // stands at its full fraction of the height whichever way it has turned.
+            control.CompensateShapeAmount = 2f * d.FullFill - 1f;
+            control.MaxWobble = LiquidMaxWobble;
+            control.Recovery = LiquidRecovery;
+            control.WobbleSpeedMove = LiquidSloshesPerSecond;
         }
 
         foreach (var cap in d.Caps)
@@ -99,8 +114,9 @@ public static class ItemBuilder
         item.liquid_MR = liquid;
         item.bottleLiquidControl_ref = control;
         item.Start_LiquidContained = 100f;
-        // The item passes 0 when full and this when empty; the liquid control turns it into the shader's level.
-        item.max_LiquidShaderFill = d.HasLiquid ? d.FullFill : 0f;
+        // The item passes 0 when full and this when empty: how far the full level stands above the lying liquid's
+        // lowest point.
+        item.max_LiquidShaderFill = d.Liquid != null ? d.FullFill * LyingHeight(d.Liquid) : 0f;
         item.Pouring_Color = d.HasLiquid ? d.LiquidColor.WithAlpha(1f) : Color.White;
         if (d.HasLiquid)
         {

@@ -113,6 +113,7 @@ public static class PlayerContent
         steering.Transform.SetParent(root.Transform, worldPositionStays: false);
         controller.steeringControl = steering.Transform;
         steering.AddComponent<PlayerFragileItemContorl>();
+        PouringContent.Fit(root, steering.Transform);
 
         var ladder = CarriedItems(steering.Transform, evolution);
         PiggyBankContent.Build(root, evolution.piggyBank_FragileItem!);
@@ -123,6 +124,7 @@ public static class PlayerContent
         shieldCentre.Transform.SetParent(steering.Transform, worldPositionStays: false);
         shieldCentre.Transform.LocalPosition = new Vector3(0, -(SpawnHeight - 0.36f), 0);
         PlayerShieldContent.Build(root, shieldCentre.Transform);
+        BoltEffects.Build(root, steering.Transform);
 
         var roll = root.AddComponent<AudioSource>();
         roll.Clip = rollingLoop;
@@ -130,6 +132,7 @@ public static class PlayerContent
         roll.Enabled = false;
         controller.glassRoll_AudioSource = roll;
 
+        GlideContent.Build(root);
         MovementTuning.Apply(controller);
         return root;
     }

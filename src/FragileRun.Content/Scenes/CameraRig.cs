@@ -15,7 +15,9 @@ public static class CameraRig
     static readonly Shot[] PhoneShots =
     {
         new(CameraSwitcher.StartState, new(0, 4.6f, -7.6f), new(0, 0.2f, 3.2f), 56f, new(0.2f, 0.2f, 0.1f)),
-        new(CameraSwitcher.PouringState, new(4.5f, 4f, -5.5f), new(0, 0, 2f), 56f, new(0.3f, 0.3f, 0.2f)),
+        // Behind and above the glasses' side, looking down the row: the spout, the stream and the glasses it has
+        // filled. Close to the run's own view, so the blends in and out keep the item in sight.
+        new(CameraSwitcher.PouringState, new(-3f, 4.4f, -4.6f), new(-0.6f, 0.3f, -0.4f), 56f, new(0.15f, 0.15f, 0.05f)),
         new(CameraSwitcher.MovementState, new(0, 5.5f, -8.5f), new(0, 0, 4.5f), 58f, new(0.25f, 0.2f, 0.05f)),
         // Higher and further back on stairs, so the steps below read and the hops show.
         new(CameraSwitcher.StairsState, new(0, 7.5f, -9f), new(0, -2f, 7f), 58f, new(0.25f, 0.12f, 0.05f)),

@@ -37,7 +37,9 @@ public static class GameScene
         CameraRig.Build(scene, player.Transform);
         FloatingTexts(scene, player);
         ItemHud.Build(scene, player);
+        GlideContent.BuildBar(scene, player);
         PlayerGateContent.Build(scene, player);
+        BoltPanelLayout.Build(scene, player);
         TapHint(scene, player);
 
         var segments = new TrackSegments();

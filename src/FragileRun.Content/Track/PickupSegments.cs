@@ -207,7 +207,14 @@ public sealed partial class TrackSegments
         var pickup = PickupOn(root, "Glider", CollectableType.Glider, 0, at - new Vector3(0, (GliderTrigger.Y - CoinTrigger.Y) / 2f, 0), GliderTrigger, model);
         // The wing floats over the item's path, the harness at its height.
         model.Transform.LocalPosition = new Vector3(0, GliderTrigger.Y / 2f + 0.5f, 0);
-        pickup.SceneObject.AddComponent<CollectableGliderSpline>();
+        // Its path carries the player on from the top of the boost's flight down to the landing's end: a glider
+        // without one would glide for ever.
+        var path = new SceneObject("GlidePath");
+        path.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var spline = path.AddComponent<SplineComputer>();
+        float y = at.Y + CoinTrigger.Y / 2f;
+        spline.SetPoints([new Vector3(0, y, at.Z), new Vector3(0, y, at.Z + 14f), new Vector3(0, GlideValues.PathEndDrop, at.Z + 34f)]);
+        pickup.SceneObject.AddComponent<CollectableGliderSpline>().SplineComputer = spline;
     }
 
     /// <summary>How far a pad's top lies under the track: the item rolls off the slab before it onto the pad, never into an edge.</summary>

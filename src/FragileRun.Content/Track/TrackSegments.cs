@@ -76,6 +76,8 @@ public sealed partial class TrackSegments
         PurchaseGates = BuildPurchaseGates();
         PickupRun = BuildPickupRun();
         BreakableYard = BuildBreakableRun();
+        BoltRun = BuildBoltRun();
+        BuildPouringRun();
     }
 
     /// <summary>

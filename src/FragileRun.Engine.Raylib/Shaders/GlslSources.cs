@@ -133,15 +133,15 @@ internal static class GlslSources
         uniform vec4 uTopColor;
         uniform vec4 uRimColor;
         uniform float uRimPower;
-        uniform float uFill;
         uniform vec2 uWobble;
-        // The liquid's extent along world up (lowest, highest) and the world x, z the wobble tilts about: a rolling
-        // bottle turns its liquid mesh, and the surface must stay level in the world all the same.
-        uniform vec4 uBoundsY;
+        // A world point on the surface plane; the wobble tilts the plane about it. The plane is level in the world,
+        // so a rolling bottle's liquid stays put however its mesh turns.
+        uniform vec3 uSurface;
+        // How thick the bright band at the waterline is, in world units.
+        const float band = 0.018;
         void main()
         {
-            float height = max(uBoundsY.y - uBoundsY.x, 0.0001);
-            float surface = uBoundsY.x + height * uFill + uWobble.x * (vWorld.x - uBoundsY.z) + uWobble.y * (vWorld.z - uBoundsY.w);
+            float surface = uSurface.y + uWobble.x * (vWorld.x - uSurface.x) + uWobble.y * (vWorld.z - uSurface.z);
             float below = surface - vWorld.y;
             if (below < 0.0) discard;
             vec3 top = uTopColor.a > 0.0 ? uTopColor.rgb : mix(uColor.rgb, vec3(1.0), 0.45);
@@ -155,7 +155,7 @@ internal static class GlslSources
                 float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), uRimPower);
                 c = mix(c, uRimColor.rgb, clamp(fresnel * uRimColor.a * 0.5, 0.0, 1.0));
                 // A thin bright band where the side meets the surface, so the level reads from the side too.
-                c = mix(c, top, 0.8 * (1.0 - smoothstep(0.0, height * 0.03, below)));
+                c = mix(c, top, 0.8 * (1.0 - smoothstep(0.0, band, below)));
             }
             else
             {

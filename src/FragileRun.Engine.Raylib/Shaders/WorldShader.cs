@@ -26,7 +26,7 @@ internal sealed class WorldShader
 
     // Per-draw values; -1 where the program has no such uniform.
     public readonly int Color, Outline, OutlineColor, OutlinePower, RimColor, RimPower, Specular, Shininess, Reflection;
-    public readonly int Fill, Wobble, BoundsY, TopColor;
+    public readonly int Wobble, Surface, TopColor;
 
     public WorldShader(string name, string vertex, string fragment)
     {
@@ -54,9 +54,8 @@ internal sealed class WorldShader
         Specular = Loc("uSpecular");
         Shininess = Loc("uShininess");
         Reflection = Loc("uReflection");
-        Fill = Loc("uFill");
         Wobble = Loc("uWobble");
-        BoundsY = Loc("uBoundsY");
+        Surface = Loc("uSurface");
         TopColor = Loc("uTopColor");
     }
 

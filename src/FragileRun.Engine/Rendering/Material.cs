@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace FragileRun.Engine;
 
 /// <summary>
@@ -47,11 +49,20 @@ public sealed class Material
         return this;
     }
 
+    public Material SetVector(int id, Vector4 value)
+    {
+        PropertyTable.Set(ref values, ref count, id, value);
+        return this;
+    }
+
     /// <summary>The stored value, or the property's default.</summary>
     public float GetFloat(int id) => PropertyTable.TryGetFloat(values, count, id, out var v) ? v : ShaderProperty.DefaultFloat(id);
 
     /// <summary>The stored value, or the property's default.</summary>
     public Color GetColor(int id) => PropertyTable.TryGetColor(values, count, id, out var v) ? v : ShaderProperty.DefaultColor(id);
+
+    /// <summary>The stored value, or zero.</summary>
+    public Vector4 GetVector(int id) => PropertyTable.TryGetVector(values, count, id, out var v) ? v : Vector4.Zero;
 
     public override string ToString() => $"{Name} ({Kind})";
 }

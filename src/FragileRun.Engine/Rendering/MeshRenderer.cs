@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace FragileRun.Engine;
 
 /// <summary>
@@ -27,6 +29,7 @@ public sealed class MeshRenderer : Component
 
     public void SetFloat(int id, float value) => PropertyTable.Set(ref overrides, ref overrideCount, id, value);
     public void SetColor(int id, Color value) => PropertyTable.Set(ref overrides, ref overrideCount, id, value);
+    public void SetVector(int id, Vector4 value) => PropertyTable.Set(ref overrides, ref overrideCount, id, value);
 
     /// <summary>This renderer's value, else the material's, else the property's default.</summary>
     public float GetFloat(int id)
@@ -40,6 +43,13 @@ public sealed class MeshRenderer : Component
     {
         if (PropertyTable.TryGetColor(overrides, overrideCount, id, out var v)) return v;
         return Material?.GetColor(id) ?? ShaderProperty.DefaultColor(id);
+    }
+
+    /// <summary>This renderer's value, else the material's, else zero.</summary>
+    public Vector4 GetVector(int id)
+    {
+        if (PropertyTable.TryGetVector(overrides, overrideCount, id, out var v)) return v;
+        return Material?.GetVector(id) ?? Vector4.Zero;
     }
 
     public void ClearOverrides()

@@ -1,12 +1,19 @@
+using System.Numerics;
+
 namespace FragileRun.Engine;
 
-/// <summary>One stored shader value: a float or a colour under a property id.</summary>
+internal enum PropertyKind : byte { Float, Color, Vector }
+
+/// <summary>One stored shader value: a float, a colour or a 4-vector under a property id.</summary>
 internal struct PropertyValue
 {
     public int Id;
-    public bool IsColor;
+    public PropertyKind Kind;
     public float Float;
     public Color Color;
+    public Vector4 Vector;
+
+    public readonly bool IsColor => Kind == PropertyKind.Color;
 }
 
 /// <summary>A small unsorted table of property values in a plain array; grows only when a new id is set.</summary>
@@ -24,12 +31,15 @@ internal static class PropertyTable
         Slot(ref values, ref count, id) = new PropertyValue { Id = id, Float = value };
 
     public static void Set(ref PropertyValue[]? values, ref int count, int id, Color value) =>
-        Slot(ref values, ref count, id) = new PropertyValue { Id = id, IsColor = true, Color = value };
+        Slot(ref values, ref count, id) = new PropertyValue { Id = id, Kind = PropertyKind.Color, Color = value };
+
+    public static void Set(ref PropertyValue[]? values, ref int count, int id, Vector4 value) =>
+        Slot(ref values, ref count, id) = new PropertyValue { Id = id, Kind = PropertyKind.Vector, Vector = value };
 
     public static bool TryGetFloat(PropertyValue[]? values, int count, int id, out float value)
     {
         int i = IndexOf(values, count, id);
-        if (i >= 0 && !values![i].IsColor) { value = values[i].Float; return true; }
+        if (i >= 0 && values![i].Kind == PropertyKind.Float) { value = values[i].Float; return true; }
         value = 0f;
         return false;
     }
@@ -37,7 +47,15 @@ internal static class PropertyTable
     public static bool TryGetColor(PropertyValue[]? values, int count, int id, out Color value)
     {
         int i = IndexOf(values, count, id);
-        if (i >= 0 && values![i].IsColor) { value = values[i].Color; return true; }
+        if (i >= 0 && values![i].Kind == PropertyKind.Color) { value = values[i].Color; return true; }
+        value = default;
+        return false;
+    }
+
+    public static bool TryGetVector(PropertyValue[]? values, int count, int id, out Vector4 value)
+    {
+        int i = IndexOf(values, count, id);
+        if (i >= 0 && values![i].Kind == PropertyKind.Vector) { value = values[i].Vector; return true; }
         value = default;
         return false;
     }

@@ -30,11 +30,14 @@ public static class ShaderProperty
     public static readonly int Shininess = Define("_Shininess", 90f);
     /// <summary>How much of the sky and ground glass reflects, 0 to 1.</summary>
     public static readonly int Reflection = Define("_Reflection", 0.55f);
-    /// <summary>Liquid level, 0 (empty) to 1 (full) of the mesh's local height.</summary>
-    public static readonly int FillAmount = Define("_FillAmount", 0.5f);
-    /// <summary>Slope of the liquid surface along local x (height change per unit of x).</summary>
+    /// <summary>
+    /// A 4-vector: the point the liquid's surface plane passes through, as an offset from the renderer's object's
+    /// world position (x, y, z; w unused). Without one the surface stands at the object's origin.
+    /// </summary>
+    public static readonly int FillAmount = Id("_FillAmount");
+    /// <summary>Slope of the liquid surface along world x (height change per unit of x), about the fill point.</summary>
     public static readonly int WobbleX = Define("_WobbleX", 0f);
-    /// <summary>Slope of the liquid surface along local z.</summary>
+    /// <summary>Slope of the liquid surface along world z.</summary>
     public static readonly int WobbleZ = Define("_WobbleZ", 0f);
     /// <summary>Colour of the liquid's top surface; fully transparent (the default) derives a lighter base colour.</summary>
     public static readonly int TopColor = Define("_TopColor", Engine.Color.Clear);

@@ -112,7 +112,6 @@ public sealed class FragileItem : Component
         imageFillFactor = Current_LiquidContained > 0f ? 1f / Current_LiquidContained : 0f;
         if (useLiquid && bottleLiquidControl_ref == null && liquid_MR != null)
             bottleLiquidControl_ref = liquid_MR.GetComponent<BottleLiquidControl>();
-        if (bottleLiquidControl_ref != null) bottleLiquidControl_ref.maxFill = max_LiquidShaderFill;
 
         RestoreFractureSets();
         ShowCaps();

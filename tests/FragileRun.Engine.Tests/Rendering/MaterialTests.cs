@@ -13,7 +13,7 @@ public class MaterialTests
     }
 
     [Theory]
-    [InlineData("_FillAmount", 0.6f)]
+    [InlineData("_RimPower", 0.6f)]
     [InlineData("_WobbleX", -0.25f)]
     [InlineData("_Outline", 1f)]
     public void A_renderer_float_overrides_its_shared_material_for_itself_only(string property, float value)
@@ -50,12 +50,35 @@ public class MaterialTests
     }
 
     [Fact]
+    public void A_renderer_vector_overrides_its_material_and_is_never_read_as_another_kind()
+    {
+        using var world = new TestWorld();
+        int id = ShaderProperty.FillAmount;
+        var shared = new Material("Shared", Color.White).SetVector(id, new Vector4(0f, 0.5f, 0f, 0f));
+        var a = Renderer(world, "A", shared);
+        var b = Renderer(world, "B", shared);
+
+        a.SetVector(id, new Vector4(0.1f, -0.2f, 0.3f, 0f));
+        Assert.Equal(new Vector4(0.1f, -0.2f, 0.3f, 0f), a.GetVector(id));
+        Assert.Equal(new Vector4(0f, 0.5f, 0f, 0f), b.GetVector(id));
+        Assert.Equal(ShaderProperty.DefaultFloat(id), a.GetFloat(id));
+        Assert.Equal(ShaderProperty.DefaultColor(id), a.GetColor(id));
+
+        // A float set later under the same name replaces the vector rather than sitting beside it.
+        a.SetFloat(id, 2f);
+        Assert.Equal(2f, a.GetFloat(id));
+        Assert.Equal(new Vector4(0f, 0.5f, 0f, 0f), a.GetVector(id));
+        Assert.Equal(1, a.OverrideCount);
+    }
+
+    [Fact]
     public void Values_nobody_set_read_as_the_property_defaults()
     {
         using var world = new TestWorld();
         var r = Renderer(world, "R", new Material("Plain", Color.White));
         Assert.Equal(Color.White, r.GetColor("_Tint"));
-        Assert.Equal(ShaderProperty.DefaultFloat(ShaderProperty.FillAmount), r.GetFloat("_FillAmount"));
+        Assert.Equal(ShaderProperty.DefaultFloat(ShaderProperty.RimPower), r.GetFloat("_RimPower"));
+        Assert.Equal(Vector4.Zero, r.GetVector(ShaderProperty.FillAmount));
         Assert.Equal(0f, r.GetFloat("_SomethingNobodyDefined"));
     }
 

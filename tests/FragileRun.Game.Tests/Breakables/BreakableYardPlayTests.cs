@@ -49,7 +49,7 @@ public class BreakableYardPlayTests
         var player = game.Player();
         thumb.Press();
         var trail = new System.Text.StringBuilder();
-        for (int frame = 0; frame < 64 * 120 && player.GameplayState == PlayerGameplayState.Gameplay && player.Transform.Position.Z < paneZ + 5f; frame++)
+        for (int frame = 0; frame < 64 * 120 && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.PouringStage && player.Transform.Position.Z < paneZ + 5f; frame++)
         {
             thumb.Step();
             if (frame % 32 == 0) trail.Append($" {player.Transform.Position.X:F1},{player.Transform.Position.Y:F1},{player.Transform.Position.Z:F0}");

@@ -202,26 +202,4 @@ public sealed class ItemContentTests
         Assert.NotNull(evolution.devolved_FB);
         Assert.Same(slots[0].FragileItem!.CapsuleCollider, game.Find<PlayerMovementController7>()!.collider);
     }
-
-    /// <summary>A lying cylinder of liquid rolled about its axis: its height in the world is its diameter at every angle.</summary>
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(30f)]
-    [InlineData(45f)]
-    [InlineData(90f)]
-    [InlineData(137f)]
-    public void A_rolling_liquid_is_measured_along_world_up_so_its_level_stays_put(float rollDegrees)
-    {
-        const float radius = 0.3f, length = 1.2f;
-        var mesh = ProceduralMeshes.Lathe([new Vector2(radius, 0f), new Vector2(radius, length)], 48, name: "Barrel");
-        var world = Matrix4x4.CreateFromQuaternion(ItemBuilder.LieDown)
-            * Matrix4x4.CreateTranslation(-length / 2f, 0f, 0f)
-            * Matrix4x4.CreateRotationX(rollDegrees * MathF.PI / 180f)
-            * Matrix4x4.CreateTranslation(2f, 0.5f, 3f);
-        var extent = RaylibRenderer.WorldVerticalExtent(mesh, world);
-        Assert.Equal(0.5f - radius, extent.X, 0.01f);
-        Assert.Equal(0.5f + radius, extent.Y, 0.01f);
-        Assert.Equal(2f, extent.Z, 1e-3f);
-        Assert.Equal(3f, extent.W, 1e-3f);
-    }
 }

@@ -70,7 +70,7 @@ public sealed class PickupContentTests
     }
 
     [Fact]
-    public void The_segment_s_bolts_fill_the_meter_exactly_and_its_one_glider_carries_a_glide_path_slot()
+    public void The_segment_s_bolts_fill_the_meter_exactly_and_its_one_glider_carries_a_glide_path_down_to_the_landing()
     {
         var pickups = SceneWalk.All<Collectable>(Segments.PickupRun);
         float bolts = 0f;
@@ -80,8 +80,14 @@ public sealed class PickupContentTests
         var glider = Assert.Single(pickups, c => c.Type == CollectableType.Glider);
         var spline = glider.GetComponent<CollectableGliderSpline>();
         Assert.NotNull(spline);
-        // The path comes with the glide itself.
-        Assert.Null(spline!.SplineComputer);
+        // Its path starts at the glider and ends over the landing, short of the segment's end.
+        var path = spline!.SplineComputer;
+        Assert.NotNull(path);
+        var from = path!.Evaluate(0).Position;
+        var to = path.Evaluate(1).Position;
+        Assert.True(Vector3.Distance(from, glider.Transform.Position) < 2f, $"the path starts at {from}, the glider is at {glider.Transform.Position}");
+        Assert.InRange(to.Z, from.Z + 20f, 245f);
+        Assert.InRange(to.Y + new PlayerGlide().flyingHeight, 3f, 6f);
         // Up where the jump boost's flight peaks, over the middle lane.
         Assert.Equal(0f, glider.Transform.LocalPosition.X);
         Assert.True(glider.Transform.LocalPosition.Y > 3f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using FragileRun.Content;
 using FragileRun.Engine;
+using FragileRun.Engine.Tests;
 using FragileRun.Harness;
 using static FragileRun.Game.Tests.SceneWalk;
 
@@ -41,19 +42,20 @@ public class FragileItemTests
     [Fact]
     public void The_liquid_shader_shows_the_fraction_still_held()
     {
-        // A full bottle stands at its own level, 0.7 of the liquid's height, and sinks with what it loses.
+        // The item passes 0 when full and its maximum when empty, in step with what it loses.
         using var f = new FragileItemFixture(item => item.max_LiquidShaderFill = 0.7f);
+        var control = f.LiquidRenderer.GetComponent<BottleLiquidControl>()!;
         f.RunFrames(1);
-        Assert.Equal(0.7f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
+        Assert.Equal(0f, control.currentFillAmount, 4);
 
         f.Item.Current_LiquidContained = 80f;
         f.RunFrames(1);
-        Assert.Equal(0.56f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
+        Assert.Equal(0.14f, control.currentFillAmount, 4);
         Assert.True(f.LiquidRenderer.Enabled);
 
         f.Item.Current_LiquidContained = 0f;
         f.RunFrames(1);
-        Assert.Equal(0f, f.LiquidRenderer.GetFloat("_FillAmount"), 4);
+        Assert.Equal(0.7f, control.currentFillAmount, 4);
         Assert.False(f.LiquidRenderer.Enabled);
         Assert.True(f.Item.HasNoLiquid);
     }
@@ -386,10 +388,9 @@ public class FragileItemTests
         f.Item.DecrementHealth(20f);
         f.RunSeconds(6f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // The fewest of a few rounds: a frame that allocates does so in every round, while the runtime's own one-off
+        // work on this thread (a method compiled, a type loaded) lands in one round at most.
+        Assert.Equal(0, Allocations.Fewest(() => f.RunFrames(120)));
     }
 }
 

@@ -23,6 +23,9 @@ public class PickupSegmentRunTests
         public readonly List<Collectable> Taken = new();
         public int CurrencyGained;
         public float Meter;
+        /// <summary>What the bolts put on the meter (or its reserve), and the game time the run took, over which the meter drains.</summary>
+        public float MeterGained, Seconds;
+        public PlayerPowerupState Bolt;
         public int Evolution;
         public float MinY = float.MaxValue, MaxAbsX;
         /// <summary>Highest the player rose over the track within each flight (trampoline, jump boost).</summary>
@@ -75,6 +78,10 @@ public class PickupSegmentRunTests
         char flight = ' ';
         var wasTriggered = new HashSet<Component>();
         float fingerX = 270f;
+        var bolt = player.PlayerBoltPowerup_ref!;
+        float charge = 0f;
+        game.Runtime.MakeCurrent();
+        float startTime = Time.Now;
         for (int frame = 0; frame < 64 * 30 && player.Transform.Position.Z < end + 8f && player.GameplayState == PlayerGameplayState.Gameplay; frame++)
         {
             var p = player.Transform.Position;
@@ -89,6 +96,9 @@ public class PickupSegmentRunTests
                 else game.Pointer.MoveTo(fingerX += pull, 300);
             }
             game.RunFrames(1);
+            float now = bolt.Current_ActivationAmount + bolt.temp_Current_ActivationAmount;
+            if (now > charge) run.MeterGained += now - charge;
+            charge = now;
             p = player.Transform.Position;
             run.MinY = MathF.Min(run.MinY, p.Y);
             run.MaxAbsX = MathF.Max(run.MaxAbsX, MathF.Abs(p.X));
@@ -101,7 +111,8 @@ public class PickupSegmentRunTests
                 float rise = p.Y - (run.SegmentY + PlayerContent.SpawnHeight);
                 if (flight == 'T') run.TrampolineRise = MathF.Max(run.TrampolineRise, rise);
                 else run.BoostRise = MathF.Max(run.BoostRise, rise);
-                if (player.State == PlayerState.Movement) rising = false;
+                // The glider takes over at the top of the boost's flight: from there the rise is the glide's.
+                if (player.State is PlayerState.Movement or PlayerState.Gliding) rising = false;
             }
             run.Glided |= player.State == PlayerState.Gliding;
             run.Boosted |= player.MovementState == PlayerMovementState.Boost;
@@ -109,7 +120,10 @@ public class PickupSegmentRunTests
         game.Pointer.Up();
         foreach (var c in run.All) if (c.IsCollected) run.Taken.Add(c);
         run.CurrencyGained = currency.CurrencyCollectedInLevel - currencyBefore;
-        run.Meter = player.PlayerBoltPowerup_ref!.Current_ActivationAmount;
+        run.Meter = bolt.Current_ActivationAmount;
+        run.Bolt = bolt.State;
+        game.Runtime.MakeCurrent();
+        run.Seconds = Time.Now - startTime;
         run.Evolution = game.Evolution().Current_EvolutionVaule;
         run.CheckPointFired = checkpoint.collider is { Enabled: false } && checkpoint.animator!.IsInState(PickupModels.ArchWave);
         run.EndState = player.GameplayState;
@@ -128,7 +142,9 @@ public class PickupSegmentRunTests
     {
         // Each coin pays once, when it is taken: the in-level currency is the coins taken, nothing more.
         Assert.Equal(Count(run.Taken, CollectableType.Currency) * PickupValues.Coin, run.CurrencyGained);
-        Assert.Equal(Count(run.Taken, CollectableType.Bolt) * PickupValues.Bolt, run.Meter);
+        // Each bolt charges the meter once; the meter has drained a little since, a unit a second at most.
+        Assert.Equal(Count(run.Taken, CollectableType.Bolt) * PickupValues.Bolt, run.MeterGained, 0.01f);
+        Assert.InRange(run.Meter, run.MeterGained - run.Seconds, run.MeterGained);
     }
 
     static void AssertStayedOnTheTrack(Run run)
@@ -158,7 +174,7 @@ public class PickupSegmentRunTests
         Assert.Equal(22 * PickupValues.Coin, run.CurrencyGained);
         AssertPaidExactly(run);
         // The bolt at the top of the trampoline flight and the one before the jump boost.
-        Assert.Equal(2 * PickupValues.Bolt, run.Meter);
+        Assert.Equal(2 * PickupValues.Bolt, run.MeterGained, 0.01f);
         // Down one on the red arrow, up two on the big green one.
         Assert.Equal(Math.Min(ItemLibrary.MaxEvolution, startEvolution - PickupValues.RedArrow + PickupValues.GreenArrowBig), run.Evolution);
 
@@ -172,7 +188,7 @@ public class PickupSegmentRunTests
     }
 
     [Fact]
-    public void Steered_out_for_both_bolts_and_the_green_arrows_the_meter_fills_and_the_item_climbs_three_steps()
+    public void Steered_out_for_both_bolts_and_the_green_arrows_the_bolts_give_a_full_meter_and_the_item_climbs_three_steps()
     {
         // Left for the first bolt, across to the right for the second and the green arrow past it, back to the
         // middle for the big green one and the flights.
@@ -185,7 +201,10 @@ public class PickupSegmentRunTests
         });
         AssertStayedOnTheTrack(run);
         AssertPaidExactly(run);
-        Assert.Equal(PlayerBoltPowerup.c_Required_ActivationAmount, run.Meter);
+        Assert.Equal(PlayerBoltPowerup.c_Required_ActivationAmount, run.MeterGained, 0.01f);
+        // Spread over seconds, the four drain a little between them: they fall just short of a charge.
+        Assert.True(run.Meter < PlayerBoltPowerup.c_Required_ActivationAmount, $"meter {run.Meter}");
+        Assert.Equal(PlayerPowerupState.NotActivated, run.Bolt);
         Assert.Equal(4, Count(run.Taken, CollectableType.Bolt));
         Assert.Equal(0, Count(run.Taken, CollectableType.EvolutionArrow_Red));
         Assert.Equal(1 + PickupValues.GreenArrow + PickupValues.GreenArrowBig, run.Evolution);

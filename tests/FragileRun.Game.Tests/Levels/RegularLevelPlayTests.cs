@@ -159,7 +159,7 @@ internal static class ThumbPlay
         var player = game.Player();
         thumb.Press();
         int cap = (int)(capSeconds / GameHarness.FrameTime);
-        for (int frame = 0; frame < cap && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd; frame++)
+        for (int frame = 0; frame < cap && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd or PlayerGameplayState.PouringStage; frame++)
             thumb.Step();
         thumb.Lift();
         return player.GameplayState;

@@ -30,7 +30,7 @@ internal static class StatuePlay
         bool entered = false;
         thumb.Press();
         int cap = (int)(capSeconds / GameHarness.FrameTime);
-        for (int frame = 0; frame < cap && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd
+        for (int frame = 0; frame < cap && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd or PlayerGameplayState.PouringStage
                                           && breaker.State is PlayerStatueBreakerState.none or PlayerStatueBreakerState.VerticalStacking
                                               or PlayerStatueBreakerState.MovingToFinish; frame++)
         {
@@ -251,7 +251,7 @@ public class StatueLevelPlayTests
         var player = game.Player();
         var breaker = game.Breaker();
         thumb.Press();
-        for (int frame = 0; frame < 4000 && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd
+        for (int frame = 0; frame < 4000 && player.GameplayState is PlayerGameplayState.Gameplay or PlayerGameplayState.LevelEnd or PlayerGameplayState.PouringStage
                                              && breaker.State is PlayerStatueBreakerState.none or PlayerStatueBreakerState.VerticalStacking
                                                  or PlayerStatueBreakerState.MovingToFinish; frame++)
         {

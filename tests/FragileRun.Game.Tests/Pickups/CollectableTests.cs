@@ -125,7 +125,7 @@ public class CollectableTests
         parts.Object.AddComponent<CollectableGliderSpline>().SplineComputer = spline;
         var states = new List<(PlayerState, SplineComputer?)>();
         // The path is the glide's before the state says it glides.
-        Action<PlayerState> listen = s => states.Add((s, glide.glideSpline));
+        Action<PlayerState> listen = s => states.Add((s, glide.GlideSplineFollower?.Spline));
         Player.s_OnStateChanged_event += listen;
         try
         {
@@ -139,7 +139,7 @@ public class CollectableTests
         AssertCollected(parts, true);
         Assert.Equal(PlayerState.Gliding, player.State);
         Assert.Equal([(PlayerState.Gliding, spline)], states);
-        Assert.Same(spline, glide.glideSpline);
+        Assert.Same(spline, glide.GlideSplineFollower?.Spline);
         Assert.NotNull(glide.GlideSplineFollower);
         Assert.Equal(0, parts.FeedbackPlays);
     }

@@ -17,6 +17,9 @@ public sealed class ItemsLook : IWindowScenario
     const float Spacing = 3.2f;
     const float RowX = 14f;
 
+    // Set once the items have started, which fills them.
+    static readonly List<(FragileItem Item, float Fraction)> PartFull = new();
+
     public sealed class Shots
     {
         public List<string> Items = new();
@@ -24,6 +27,7 @@ public sealed class ItemsLook : IWindowScenario
 
     public object Run(ScenarioContext context)
     {
+        PartFull.Clear();
         var designs = new List<(string Name, SceneObject Template, float Radius, float Length)>();
         var templates = new List<SceneObject>(ItemLibrary.Ladder)
         {
@@ -49,6 +53,8 @@ public sealed class ItemsLook : IWindowScenario
             {
                 var cam = camera!.Transform;
                 long f = h.FrameCount;
+                if (f == 2)
+                    foreach (var (item, fraction) in PartFull) item.Current_LiquidContained = item.Start_LiquidContained * fraction;
                 if (f < 8 || (f - 8) % 4 != 0) return true;
                 int k = (int)((f - 8) / 4);
                 if (k == 0)
@@ -112,7 +118,7 @@ public sealed class ItemsLook : IWindowScenario
             item.fracturedModel!.SceneObject.SetActive(true);
             foreach (var piece in item.fracturedModel.Sets[0].Pieces) piece.SetActive(false);
             foreach (var content in item.fracturedModel.Sets[0].InsideItems) content.SetActive(false);
-            if (item.liquid_MR != null) item.liquid_MR.SetFloat("_FillAmount", item.max_LiquidShaderFill * 0.6f);
+            PartFull.Add((item, 0.6f));
         }
 
         // The ladder in a line along the second strip, biggest last, as the evolution would grow it.
@@ -129,8 +135,7 @@ public sealed class ItemsLook : IWindowScenario
         for (int i = 0; i < 4; i++)
         {
             var copy = Place(scene, wine, new Vector3(-RowX, 0.44f, i * 1.25f), 50f * i);
-            var liquid = copy.GetComponent<FragileItem>()!.liquid_MR!;
-            liquid.SetFloat("_FillAmount", 0.5f);
+            PartFull.Add((copy.GetComponent<FragileItem>()!, 0.5f));
         }
         Solid(scene, "RollRow", path, new Material("RollRow", Palette.TrackGround), new Vector3(-RowX, -0.2f, 30));
         return camera;

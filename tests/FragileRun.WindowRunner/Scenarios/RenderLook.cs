@@ -131,7 +131,8 @@ public sealed class RenderLook : IWindowScenario
         var liquid = liquidObj.AddComponent<MeshRenderer>();
         liquid.Mesh = ProceduralMeshes.Lathe(ProceduralMeshes.BottleProfile(0.38f, 1.36f, 0.1f), 32, name: "Liquid");
         liquid.Material = new Material("Juice", Palette.Liquid, ShaderKind.Liquid).SetColor("_TopColor", Palette.LiquidTop);
-        liquid.SetFloat("_FillAmount", 0.6f);
+        // Six tenths of the way up the standing liquid.
+        liquid.SetVector(ShaderProperty.FillAmount, new Vector4(0f, 0.6f * 1.36f, 0f, 0f));
         liquid.SetFloat("_WobbleX", 0.3f);
         liquid.SetFloat("_WobbleZ", -0.1f);
 
