@@ -16,7 +16,6 @@ public static partial class ControllerTestTrack
 
     static void TorqueBall(SceneObject obj)
     {
-        // Heavy enough that the default torques roll it at a running pace rather than spinning it off the lane.
         var body = obj.GetComponent<PhysicsBody>()!;
         body.Mass = BallTuning.TorqueBallMass;
         body.AngularDamping = BallTuning.TorqueBallAngularDamping;
@@ -49,6 +48,7 @@ public static partial class ControllerTestTrack
         body.UseGravity = false;
         body.FreezeRotation = RotationFreeze.All;
         body.Friction = 0f;
+        body.LinearDamping = BallTuning.SlopeBallDamping;
         var c = obj.AddComponent<BallController3>();
         c.capsuleCollider = capsule;
         c.model = ModelOf(obj);
