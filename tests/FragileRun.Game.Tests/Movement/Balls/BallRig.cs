@@ -27,7 +27,8 @@ public sealed class BallRig : IDisposable
     /// <param name="groundPitch">Pitch of a slab whose top face runs through the origin; none when null.</param>
     /// <param name="at">Where the ball's centre starts.</param>
     /// <param name="cameraYaw">The camera's heading in degrees; 0 looks along +z.</param>
-    public BallRig(Action<SceneObject> setup, float? groundPitch = null, Vector3? at = null, float cameraYaw = 0f, bool gravity = false)
+    public BallRig(Action<SceneObject> setup, float? groundPitch = null, Vector3? at = null, float cameraYaw = 0f, bool gravity = false,
+        Action<Scene>? extra = null)
     {
         world = new TestWorld(scene =>
         {
@@ -45,6 +46,8 @@ public sealed class BallRig : IDisposable
                 slab.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 60f);
                 slab.Transform.SetLocalPose(-up * 0.5f, rotation);
             }
+
+            extra?.Invoke(scene);
 
             var canvasObj = scene.CreateObject("JoystickCanvas");
             canvasObj.AddComponent<Canvas>();
