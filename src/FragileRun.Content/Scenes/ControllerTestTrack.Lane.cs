@@ -7,8 +7,8 @@ namespace FragileRun.Content;
 public static partial class ControllerTestTrack
 {
     const float SlabThickness = 1f;
-    const float WallHeight = 1.2f;
-    const float WallThickness = 0.5f;
+    const float WallHeight = 0.9f;
+    const float WallThickness = 0.4f;
 
     /// <summary>The lane's pieces from the start, in order: what each is, its length along its own slope, its pitch.</summary>
     static readonly (Piece Kind, float Length, float PitchDegrees)[] Profile =
@@ -36,7 +36,9 @@ public static partial class ControllerTestTrack
         public readonly Material WallCap = new("TestTrackWallCap", TestTrackPalette.WallCap);
         public readonly Material Grass = new("TestTrackGrass", Palette.Ground);
         public readonly Material BallMaterial = new("TestTrackBall", TestTrackPalette.Ball);
+        public readonly Material BandMaterial = new("TestTrackBallBand", TestTrackPalette.BallBand);
         public readonly Mesh Ball = ProceduralMeshes.Sphere(0.5f, 24, 16, "TestTrackBall");
+        public readonly Mesh Band = ProceduralMeshes.Torus(0.49f, 0.06f, 32, 8, "TestTrackBallBand");
         readonly Dictionary<Vector3, Mesh> boxes = new();
 
         public Mesh Box(Vector3 size)
