@@ -29,8 +29,9 @@ public sealed class PlayerMovementControllerOld : Component
     float targetPosition;
     float speed;
     float targetSpeed;
-    float startHeight;
-    Vector3 scale;
+    // Never set: the top is the position itself.
+    float startHeight = 0f;
+    Vector3 scale = Vector3.Zero;
 
     readonly Action<float> onSwipe;
     readonly FingerGesture onReleased;
