@@ -22,7 +22,7 @@ public static partial class ControllerTestTrack
     };
 
     /// <summary>How high the step stands above the piece before it.</summary>
-    public const float StepHeight = 0.3f;
+    public const float StepHeight = 0.2f;
 
     enum Piece { Flat, Ramp, Step }
 

@@ -87,6 +87,15 @@ public static partial class ControllerTestTrack
         return true;
     }
 
+    /// <summary>The prepared object's visible ball.</summary>
+    public static Transform ModelOf(SceneObject prepared)
+    {
+        var t = prepared.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.Name == "Model") return t.GetChild(i);
+        throw new InvalidOperationException($"{prepared.Name} has no Model.");
+    }
+
     static SceneObject? RootNamed(Scene scene, string name)
     {
         foreach (var root in scene.Roots)
