@@ -60,6 +60,7 @@ public static partial class ControllerTestTrack
         var look = new Looks();
         for (int i = 0; i < entries.Count; i++)
             scene.Add(Lane(entries[i].Name, LaneX(i, entries.Count), look));
+        scene.Add(Meadow(entries.Count, look));
 
         var rig = scene.CreateObject(CameraRigName);
         var vcam = rig.AddComponent<VirtualCamera>();
@@ -104,15 +105,29 @@ public static partial class ControllerTestTrack
         var rig = RootNamed(scene, CameraRigName)?.GetComponent<VirtualCamera>();
         if (rig == null) return;
         int lanes = Math.Max(1, Entries().Count);
-        float halfWidth = (lanes - 1) * LaneSpacing / 2 + LaneSpacing * 0.6f;
-        float halfAcross = MathF.Atan(MathF.Tan(rig.FieldOfView * 0.5f * MathUtil.Deg2Rad) * aspect);
-        // Far enough back that the lanes fill the width, and never so close that the lane's far end leaves the view.
-        float distance = MathF.Max(halfWidth / MathF.Tan(halfAcross), LaneLength * 0.9f);
-        var centre = new Vector3(0, 0, LaneLength * 0.4f);
-        var back = Vector3.Normalize(new Vector3(0, 0.75f, -0.66f));
+        float halfWidth = (lanes - 1) * LaneSpacing / 2 + LaneSpacing / 2;
+        // From behind and to the left of the start, looking down across the lanes: they read as a row of tracks.
+        var rotation = MathUtil.Euler(38, 28, 0);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float tanV = MathF.Tan(rig.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanH = tanV * aspect;
+        var centre = new Vector3(0, LowestSurface / 2, LaneLength / 2);
+        // Back off until every corner of the lanes' box is inside the view.
+        float distance = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -halfWidth : halfWidth, (i & 2) == 0 ? LowestSurface : HighestSurface + WallHeight,
+                (i & 4) == 0 ? 0f : LaneLength) - centre;
+            float depth = Vector3.Dot(corner, forward);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(corner, right)) / tanH - depth);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(corner, up)) / tanV - depth);
+        }
+        distance *= 1.04f;
         rig.Follow = null;
-        rig.Transform.Position = centre + back * distance;
-        rig.Transform.Rotation = QuaternionMath.LookRotation(-back, Vector3.UnitY);
+        rig.Transform.Position = centre - forward * distance;
+        rig.Transform.Rotation = rotation;
         RootNamed(scene, NameTagsName)?.SetActive(false);
         // The game's fog is set for a camera just behind the item; from up here it would wash the lanes out.
         var look = RenderSettings.Current;

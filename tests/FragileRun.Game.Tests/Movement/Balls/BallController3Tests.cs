@@ -262,6 +262,21 @@ public class BallController3Tests
         Assert.Equal(0f, c.SlipTimer);
     }
 
+    [Fact]
+    public void After_each_movement_step_the_model_rolls_about_the_objects_right_axis()
+    {
+        using var rig = Rig();
+        rig.Body.Velocity = new Vector3(0f, 0f, 3f);
+
+        rig.RunSteps(5);
+
+        // Coasting in the air the speed grows from 3 to about 3.4: some 0.29 degrees per unit of speed a step.
+        var q = rig.Model.Rotation;
+        float degrees = 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * MathUtil.Rad2Deg;
+        Assert.InRange(degrees, 4.4f, 5.0f);
+        Assert.True(MathF.Abs(q.X) > 0.99f * MathF.Sqrt(1f - q.W * q.W), $"not about x: {q}");
+    }
+
     static T Call<T>(object target, string name, params object[] args) =>
         (T)target.GetType().GetMethod(name, BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(target, args)!;
 }
