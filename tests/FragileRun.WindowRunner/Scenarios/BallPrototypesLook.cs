@@ -28,6 +28,8 @@ public sealed class BallPrototypesLook : IWindowScenario
     {
         public List<string> Shots = new();
         public List<string> Positions = new();
+        /// <summary>The shortest way any shot's object had come from its start when shot.</summary>
+        public float LeastTravelled = float.MaxValue;
         public bool PointerDriven;
         public string[] Errors = [];
     }
@@ -70,6 +72,8 @@ public sealed class BallPrototypesLook : IWindowScenario
                             context.Screenshot(h, $"ball-{name}-{tag}.png", seen.Shots);
                             var obj = SceneQueries.FindObject(rt, name);
                             seen.Positions.Add($"{tag} {name} {obj?.Transform.Position}");
+                            float travelled = obj == null ? float.NaN : obj.Transform.Position.Z - ControllerTestTrack.StartOffset.Z;
+                            seen.LeastTravelled = float.IsNaN(travelled) ? float.NaN : MathF.Min(seen.LeastTravelled, travelled);
                         }
                         shot++;
                         shotFrom = f;
