@@ -248,11 +248,10 @@ public sealed class PlayerMovementController7 : Component
     {
         if (collider == null || collider.IsDestroyed || rb == null) return false;
         if (sharedGrounded is bool shared) return shared;
-        float r = collider.Radius * groundCheckRadiusMultiplier;
-        float distance = groundCheckDistance + (collider.Bounds.Extents.Y - r);
         groundCasts++;
-        bool grounded = Physics.SphereCast(rb.Position, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb);
-        if (grounded) GroundNormal = hit.Normal;
+        bool grounded = SlopeRules.GroundCheck(rb, collider.Radius, collider.Bounds.Extents.Y, groundCheckRadiusMultiplier,
+            groundCheckDistance, out var normal);
+        if (grounded) GroundNormal = normal;
         if (sharingGroundCheck) sharedGrounded = grounded;
         return grounded;
     }
@@ -285,22 +284,8 @@ public sealed class PlayerMovementController7 : Component
 
     SlopeDetailsModel GetPlayerSlopeDetails(Vector3 currentVelocity)
     {
-        var detail = slopeDetail;
-        detail.Clear();
-        var body = rb!;
-        var up = Vector3.Transform(Vector3.UnitY, body.Rotation);
-        detail.LocalSpaceGroundNormal = Vector3.Transform(GroundNormal, Quaternion.Inverse(body.Rotation));
-        detail.SlopeAngle = VectorMath.Angle(detail.LocalSpaceGroundNormal, up);
-        if (detail.SlopeAngle < minimumSlopeAngleModifier) return detail;
-
-        detail.IsOnSlope = true;
-        detail.RequiredPlayerRotation = QuaternionMath.FromToRotation(up, detail.LocalSpaceGroundNormal);
-        var turned = Vector3.Transform(currentVelocity, detail.RequiredPlayerRotation);
-        bool measurable = turned.LengthSquared() > 0f && up.LengthSquared() > 0f;
-        detail.PlayerMovementDirection = measurable && VectorMath.Angle(turned, up) > 90f
-            ? SlopeDetailsModel.Direction.Down
-            : SlopeDetailsModel.Direction.Up;
-        return detail;
+        SlopeRules.Describe(slopeDetail, rb!.Rotation, GroundNormal, currentVelocity, minimumSlopeAngleModifier);
+        return slopeDetail;
     }
 
     Vector3 GetSlopeForce(Vector3 playerForce)
@@ -319,17 +304,8 @@ public sealed class PlayerMovementController7 : Component
         var g = Vector3.Transform(f, detail.RequiredPlayerRotation);
         if (detail.SlopeAngle == minimumSlopeAngleModifier) return g;
 
-        if (detail.PlayerMovementDirection == SlopeDetailsModel.Direction.Up)
-        {
-            float? k = null;
-            if (detail.SlopeAngle > maxSlopeAngle) k = maxAngleSlipMultiplier;
-            else if (upSlopeMode == UpSlopeMode.SlowerSpeed) k = upHillMultiplier;
-            if (k.HasValue) g += g * (detail.SlopeAngle / -90f) * k.Value;
-        }
-        else if (downSlopeSpeed == DownSlopeMode.FasterSpeed)
-        {
-            g *= 1f + detail.SlopeAngle / 90f * downHillMultiplier;
-        }
+        g = SlopeRules.ScaleForClimbOrDescent(detail, g, maxSlopeAngle, maxAngleSlipMultiplier, upSlopeMode, upHillMultiplier,
+            downSlopeSpeed, downHillMultiplier);
 
         if (detail.SlopeAngle > minimumSlipAngle)
         {
