@@ -27,6 +27,8 @@ public static class FidgetValues
     public const int CounterStart = 3;
     /// <summary>The counter's badge over the track, and the ramp a little past it.</summary>
     public const float CounterZ = 22f;
+    /// <summary>How long the GO that follows the count shows.</summary>
+    public const float GoSeconds = 0.45f;
     public const float RampZ = 27f, RampLength = 6f, RampHeight = 1.1f, RampWidth = 6f;
     /// <summary>How deep the ramp waits: its top well inside the slab until the first pop.</summary>
     public const float RampSink = 1.5f;
@@ -103,7 +105,7 @@ public sealed partial class TrackSegments
         popper.valueToDecrements.Add(counter);
 
         var loops = new List<PositionLoop>();
-        foreach (var s in FidgetValues.Spinners) loops.Add(TrackProps.Spinner(root, fidgetModels, s));
+        for (int i = 0; i < FidgetValues.Spinners.Length; i++) loops.Add(TrackProps.Spinner(root, fidgetModels, FidgetValues.Spinners[i], i));
 
         // What moves every frame or step wakes as the player comes onto the segment and sleeps as it leaves.
         var moving = new List<Component>(loops) { riser, gun };
@@ -149,6 +151,8 @@ public sealed partial class TrackSegments
         done.Add(new SetActiveStep { Target = badge.Go, Value = true });
         done.Add(new ScalePunchStep { Target = badge.Go.Transform, Amount = new Vector3(0.5f), Duration = 0.3f, Curve = Curve.Bump() });
         done.Add(new ParticlesStep { System = ParticlePresets.GateBurst(done.Transform), Placement = ParticlePlacement.InPlace });
+        // Gone before the player is under it: close up it would fill the view.
+        done.Add(new SetActiveStep { Target = badge.Go, Value = false, Delay = FidgetValues.GoSeconds });
         counter.OnDone.Add(done, static f => f.Play());
         counter.OnDone.Add(gun, static g => g.AddBulletCount(FidgetValues.GunBullets));
         return (counter, riser);
@@ -283,6 +287,9 @@ public sealed class FidgetModels
         for (int i = 0; i < 3; i++)
             ObstacleModels.Part(root.Transform, $"Stripe{i + 1}", stripe, paints.Get(Stripe, 0f), new Vector3(0, -0.015f, slope * (0.25f + 0.28f * i)));
         _ = deckObj;
+        var rail = ProceduralMeshes.Box(new Vector3(0.24f, 0.14f, slope + leadAlong), "FidgetRampRail");
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            ObstacleModels.Part(root.Transform, side < 0 ? "RailLeft" : "RailRight", rail, paints.Get(RampSide, 0.3f), new Vector3(side * (width / 2f - 0.12f), 0.05f, (slope - leadAlong) / 2));
         return root;
     }
 

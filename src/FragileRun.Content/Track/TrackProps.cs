@@ -17,8 +17,10 @@ public static class TrackPropValues
     public const int TutorialLevel = 1;
     /// <summary>Chevrons over the last stretch of a flat, leading from the middle to the lane of the coin gate after it.</summary>
     public const int Chevrons = 6;
-    public const float ChevronsFromZ = 8f, ChevronSpacing = 3.6f;
-    public static readonly Color Chevron = Color.FromBytes(255, 226, 60);
+    public const float ChevronsFromZ = 5f, ChevronSpacing = 4.2f;
+    /// <summary>Drawn long along the track, so they still read as arrows from the low chase camera.</summary>
+    public static readonly Vector3 ChevronScale = new(1.25f, 1f, 1.9f);
+    public static readonly Color Chevron = Color.FromBytes(255, 178, 0);
     public static readonly Color ChevronRim = Color.FromBytes(255, 255, 255);
 
     public const float JingleVolume = 0.8f;
@@ -64,13 +66,13 @@ public static class TrackProps
     }
 
     /// <summary>A toy spinner hovering off one edge, swinging further out and back; switched off until woken.</summary>
-    public static PositionLoop Spinner(SceneObject root, FidgetModels models, (float X, float Z, float Out, float In, float Speed) s)
+    public static PositionLoop Spinner(SceneObject root, FidgetModels models, (float X, float Z, float Out, float In, float Speed) s, int index)
     {
         var holder = new SceneObject("SpinnerProp");
         holder.Transform.LocalPosition = new Vector3(s.X, TrackPropValues.SpinnerHeight, s.Z);
         holder.Transform.SetParent(root.Transform, worldPositionStays: false);
         var colours = TrackPropValues.SpinnerColours;
-        var model = models.Spinner(colours[(int)MathF.Abs(s.Z) % colours.Length]);
+        var model = models.Spinner(colours[index % colours.Length]);
         // Tipped towards the track so the chase camera sees its face.
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sign(s.X) * 0.5f);
         model.Transform.SetParent(holder.Transform, worldPositionStays: false);
@@ -132,7 +134,7 @@ public sealed partial class TrackSegments
         chevronMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Prism(ChevronOutline(), 0.05f, new Vector2(0, 0.1f)),
             Poses.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "TutorialChevron");
         var face = new Material("TutorialChevron", TrackPropValues.Chevron);
-        face.SetFloat("_Outline", 0.4f).SetColor("_OutlineColor", TrackPropValues.ChevronRim);
+        face.SetFloat("_Outline", 0.6f).SetColor("_OutlineColor", TrackPropValues.ChevronRim);
         float targetX = -GateModels.PairX;
         for (int i = 0; i < TrackPropValues.Chevrons; i++)
         {
@@ -143,6 +145,7 @@ public sealed partial class TrackSegments
             float slope = targetX * 6f * u * (1f - u) / ((TrackPropValues.Chevrons - 1) * TrackPropValues.ChevronSpacing);
             var chevron = ObstacleModels.Part(arrows.Transform, $"Chevron{i + 1}", chevronMesh, face, new Vector3(x, 0.03f, z));
             chevron.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan(slope));
+            chevron.Transform.LocalScale = TrackPropValues.ChevronScale;
         }
         Finish(root, track, new Vector3(0, 0, length), lowestY: 0, length);
         return root;
@@ -151,6 +154,6 @@ public sealed partial class TrackSegments
     /// <summary>A fat chevron pointing up +y, counter-clockwise; fanned from a point inside its notch's lip.</summary>
     static List<Vector2> ChevronOutline() =>
     [
-        new(0f, 0.9f), new(-1.1f, -0.2f), new(-0.75f, -0.55f), new(0f, 0.2f), new(0.75f, -0.55f), new(1.1f, -0.2f),
+        new(0f, 0.95f), new(-1.1f, -0.15f), new(-0.7f, -0.55f), new(0f, 0.15f), new(0.7f, -0.55f), new(1.1f, -0.15f),
     ];
 }
