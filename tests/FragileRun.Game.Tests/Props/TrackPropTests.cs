@@ -336,3 +336,45 @@ public class TrackPropContentTests
         Assert.False(Segments.FidgetSegment.GetComponentInChildren<FidgetGun>(includeInactive: true)!.Enabled);
     }
 }
+
+public class AwakePropCostTests
+{
+    static long BytesOver(TestWorld world, int frames)
+    {
+        world.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Awake_swingers_risers_and_an_empty_gun_allocate_nothing_per_frame()
+    {
+        using var bare = new TestWorld();
+        long baseline = BytesOver(bare, 200);
+
+        using var world = new TestWorld(scene =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var prop = scene.CreateObject($"Swinger{i}");
+                var loop = prop.AddComponent<PositionLoop>();
+                loop.xClampPos = loop.xClampNeg = 1f;
+                loop.movementSpeed = 2f;
+                loop.startFromRight = true;
+                loop.isLocalPos = i % 2 == 0;
+
+                var ramp = scene.CreateObject($"Ramp{i}");
+                ramp.AddComponent<BoxCollider>();
+                ramp.AddComponent<ValueToDecrement>().Value = 3;
+                ramp.AddComponent<RasieFromGround>().raiseInsideValue = 1.5f;
+
+                var gun = scene.CreateObject($"Gun{i}").AddComponent<FidgetGun>();
+                gun.fireRate = 4f;
+            }
+        });
+        long awake = BytesOver(world, 200);
+
+        Assert.True(awake <= baseline, $"{awake} B over 200 frames against {baseline} B for an empty world");
+    }
+}
