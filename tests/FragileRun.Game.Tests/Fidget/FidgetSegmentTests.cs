@@ -144,4 +144,50 @@ public class FidgetSegmentTests
         Assert.All(bullets, b => Assert.True(b.IsDestroyed));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
+    [Fact]
+    public void Only_the_odd_event_frame_on_the_segment_allocates_besides_pops_and_shots()
+    {
+        using var game = GameHarness.Boot(store => store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 7));
+        game.RunSeconds(0.5);
+        var loop = game.Loop();
+        var segment = loop.Spawned_Tracks.Find(t => t.SceneObject.Name.StartsWith("FidgetSegment", StringComparison.Ordinal))!;
+        float startZ = segment.Transform.Position.Z;
+        var popper = segment.SceneObject.GetComponentInChildren<FidgetPopper>()!;
+        var gun = segment.SceneObject.GetComponentInChildren<FidgetGun>()!;
+        var thumb = new Thumb(game);
+        game.StartRun();
+        var evolution = game.Evolution();
+        evolution.EvolveAndDevolve(evolution.Max_EvolutionVaule, MultiplierGateCalculation.none);
+        var player = game.Player();
+        thumb.Press();
+        long quiet = 0;
+        var where = new List<string>();
+        int quietFrames = 0, acting = 0;
+        int Popped() => popper.buttons.FindAll(b => !b.collider!.Enabled).Count;
+        for (int frame = 0; frame < 64 * 40 && player.Transform.Position.Z < startZ + FidgetValues.Length; frame++)
+        {
+            float z = player.Transform.Position.Z - startZ;
+            if (z < -5f)
+            {
+                thumb.Step();
+                continue;
+            }
+            int popped = Popped(), bullets = gun.bulletCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            thumb.Step();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Popped() != popped || gun.bulletCount != bullets) acting++;
+            else
+            {
+                quiet += used;
+                quietFrames++;
+                if (used > 0) where.Add($"{z:F1}:{used}");
+            }
+        }
+        thumb.Lift();
+        Assert.True(quietFrames > 100 && acting > 0, $"{quietFrames} quiet frames, {acting} acting");
+        // What allocates is an event's frame (the props' wake and sleep, the step onto the board, the gate row), never
+        // the steady frames between: a prop allocating per frame would show on every one.
+        Assert.True(where.Count <= 8, $"{quiet} B over {quietFrames} frames without a pop or a shot, in {where.Count} of them: {string.Join(", ", where)}");
+    }
 }
