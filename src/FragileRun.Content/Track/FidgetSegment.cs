@@ -315,8 +315,8 @@ public sealed class FidgetModels
         const float top = 3.9f;
         postMesh ??= ProceduralMeshes.Cylinder(0.16f, top, 16, "FidgetArchPost");
         barMesh ??= ProceduralMeshes.Box(new Vector3(width + 0.6f, 0.28f, 0.28f), "FidgetArchBar");
-        badgeMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(0.95f, 0.2f, 40), At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "FidgetBadge");
-        badgeRimMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(1.1f, 0.16f, 40), At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "FidgetBadgeRim");
+        badgeMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(1.15f, 0.2f, 40), At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "FidgetBadge");
+        badgeRimMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(1.32f, 0.16f, 40), At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "FidgetBadgeRim");
 
         var arch = new SceneObject("CounterArch");
         arch.Transform.LocalPosition = new Vector3(0, 0, z);
@@ -343,7 +343,7 @@ public sealed class FidgetModels
         var label = badge.AddComponent<WorldLabel>();
         label.Offset = new Vector3(0, 0, -0.25f);
         label.Text = text;
-        label.Size = text.Length > 1 ? 0.75f : 1.2f;
+        label.Size = text.Length > 1 ? 0.9f : 1.6f;
         label.MinPixels = 0f;
         label.MaxPixels = 150f;
         label.Color = ink;

@@ -321,6 +321,21 @@ public class TrackPropContentTests
     }
 
     [Fact]
+    public void Crossing_the_finish_of_the_first_level_plays_the_jingle()
+    {
+        using var game = GameHarness.Boot();
+        game.RunSeconds(0.5);
+        var finale = game.Loop().Spawned_Tracks[^1].SceneObject;
+        var jingle = finale.FindChild("WinnerJingle")!.GetComponent<AudioSource>()!;
+        Assert.Equal(0, jingle.PlayRequests);
+
+        var end = game.PlayToTheEnd(new Thumb(game), capSeconds: 120);
+
+        Assert.Equal(PlayerGameplayState.LevelCompleted, end);
+        Assert.InRange(jingle.PlayRequests, 1, 2);
+    }
+
+    [Fact]
     public void Moving_props_sleep_until_the_player_reaches_their_segment()
     {
         var loops = new List<PositionLoop>();
