@@ -312,7 +312,8 @@ public sealed class FidgetModels
     /// <summary>Two posts and a bar over the track with a big yellow badge counting the pops down; a green GO takes its place.</summary>
     public Arch CounterArch(SceneObject root, float z, float width, int start)
     {
-        const float top = 3.9f;
+        // High, so the count reads above the gates behind it and the bar passes the top of the view, not its middle.
+        const float top = 5.6f;
         postMesh ??= ProceduralMeshes.Cylinder(0.16f, top, 16, "FidgetArchPost");
         barMesh ??= ProceduralMeshes.Box(new Vector3(width + 0.6f, 0.28f, 0.28f), "FidgetArchBar");
         badgeMesh ??= ProceduralMeshes.Placed(ProceduralMeshes.Cylinder(1.15f, 0.2f, 40), At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)), "FidgetBadge");
