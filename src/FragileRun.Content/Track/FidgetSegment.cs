@@ -276,10 +276,10 @@ public sealed class FidgetModels
         pose.Transform.SetParent(root.Transform, worldPositionStays: false);
 
         const float depth = 2f;
+        // Counter-clockwise: down the front under the lead, along the bottom, up the back, and down the slope.
         var profile = new List<Vector2> { new(-lead, -leadDrop), new(-lead, -depth), new(length, -depth), new(length, height) };
-        profile.Reverse();
         var toSide = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
-        var body = ProceduralMeshes.Placed(ProceduralMeshes.Prism(Ccw(profile), width, new Vector2(length * 0.6f, -depth * 0.5f)), At(Vector3.Zero, toSide), "FidgetRampBody");
+        var body = ProceduralMeshes.Placed(ProceduralMeshes.Prism(profile, width, new Vector2(length * 0.6f, -depth * 0.5f)), At(Vector3.Zero, toSide), "FidgetRampBody");
         ObstacleModels.Part(pose.Transform, "Body", body, paints.Get(RampSide, 0.3f), Vector3.Zero);
         var deck = ProceduralMeshes.Box(new Vector3(width + 0.02f, 0.06f, slope + leadAlong), "FidgetRampDeck");
         var deckObj = ObstacleModels.Part(root.Transform, "Deck", deck, paints.Get(RampTop, 0.3f), new Vector3(0, -0.02f, (slope - leadAlong) / 2));
@@ -291,20 +291,6 @@ public sealed class FidgetModels
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             ObstacleModels.Part(root.Transform, side < 0 ? "RailLeft" : "RailRight", rail, paints.Get(RampSide, 0.3f), new Vector3(side * (width / 2f - 0.12f), 0.05f, (slope - leadAlong) / 2));
         return root;
-    }
-
-    /// <summary>The outline counter-clockwise whichever way it was written.</summary>
-    static List<Vector2> Ccw(List<Vector2> points)
-    {
-        float area = 0f;
-        for (int i = 0; i < points.Count; i++)
-        {
-            var p = points[i];
-            var q = points[(i + 1) % points.Count];
-            area += p.X * q.Y - q.X * p.Y;
-        }
-        if (area < 0f) points.Reverse();
-        return points;
     }
 
     public readonly record struct Arch(WorldLabel Number, SceneObject Go);
