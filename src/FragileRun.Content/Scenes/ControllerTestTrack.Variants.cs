@@ -66,9 +66,10 @@ public static partial class ControllerTestTrack
     static T Variant<T>(SceneObject obj) where T : MovementVariantCore, new()
     {
         var body = obj.GetComponent<PhysicsBody>()!;
-        // They bring their own gravity and turn the body themselves.
+        // They bring their own gravity and turn the body themselves, so the ball slides rather than rolls: slick.
         body.UseGravity = false;
         body.FreezeRotation = RotationFreeze.All;
+        body.Friction = 0f;
         var c = obj.AddComponent<T>();
         c.rb = body;
         c.sphereCollider = obj.GetComponent<SphereCollider>();
@@ -76,7 +77,9 @@ public static partial class ControllerTestTrack
 
         c.groundCheckRadiusMultiplier = 0.9f;
         c.groundCheckDistance = 0.12f;
-        c.groundedGravityForce = -30f;
+        // A light press: against the track's friction the live controller's -30 would hold every push but the hardest,
+        // and controller 3's joystick force never exceeds 1.
+        c.groundedGravityForce = -4f;
         c.initialGravityForce = -15f;
         c.maxGravityForce = -60f;
         c.gravityIncrementAmount = -6f;
