@@ -72,16 +72,8 @@ public class ControllerVariantEdgeTests
     [Fact]
     public void Controller_8_caps_the_speed_even_while_gliding_and_damps_the_forward_part()
     {
-        using var rig = VariantRig.InAir(nameof(PlayerMovementController8), obj =>
-        {
-            obj.GetComponent<PhysicsBody>()!.UseGravity = false;
-            obj.AddComponent<Player>();
-        });
+        using var rig = VariantRig.InAirPlaying(nameof(PlayerMovementController8), PlayerState.Gliding);
         var c = rig.Get<PlayerMovementController8>();
-        var player = rig.Get<Player>();
-        player.ChangeGameplayState(PlayerGameplayState.Gameplay);
-        player.ChangeState(PlayerState.Gliding);
-        player.ChangeGroundType(PlayerGroundType.Ground);
 
         rig.Body.Velocity = new Vector3(0f, 0f, 50f);
         rig.RunSteps();
