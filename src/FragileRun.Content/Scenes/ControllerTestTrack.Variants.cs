@@ -46,6 +46,8 @@ public static partial class ControllerTestTrack
         entries.Add(new Entry(nameof(PlayerMovementControllerCar), obj =>
         {
             var car = obj.AddComponent<PlayerMovementControllerCar>();
+            // A car's body does not roll: a rolling ball would spin its wheels' forward round with it.
+            obj.GetComponent<PhysicsBody>()!.FreezeRotation = RotationFreeze.All;
             // Four wheels at the corners of the ball's footprint.
             for (int i = 0; i < 4; i++)
             {

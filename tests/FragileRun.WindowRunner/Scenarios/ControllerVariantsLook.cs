@@ -124,7 +124,7 @@ public sealed class ControllerVariantsLook : IWindowScenario
         if (obj.GetComponent<PlayerMovementControllerCar>() is { } car)
         {
             // A gentle pedal: the default 500 per second would launch a 1 kg ball off the lane.
-            car.Acceleration = 15f;
+            car.Acceleration = 40f;
             car.AccelerateWheels();
         }
     }
