@@ -17,6 +17,9 @@ public static class BallTuning
     public const float StickBallInputMoveFactor = 0.2f;
     public const float StickBallDamping = 1f;
 
+    /// <summary>The model rolls as far as a ball of radius 0.5 would; the prototypes' 0.125 turns it like one of radius 4.</summary>
+    public const float ModelRotationFactor = 1f;
+
     /// <summary>Its drive never lets up while the stick is held; the drag holds it near 14 m/s.</summary>
     public const float SlopeBallDamping = 1.5f;
 

@@ -35,6 +35,7 @@ public static partial class ControllerTestTrack
         c.inputMoveFactor = BallTuning.StickBallInputMoveFactor;
         c.groundLayer = 1 << ProjectSettings.GroundLayer;
         c.Model = ModelOf(obj);
+        c.modelRotationFactor = BallTuning.ModelRotationFactor;
     }
 
     static void SlopeBall(SceneObject obj)
@@ -52,6 +53,7 @@ public static partial class ControllerTestTrack
         var c = obj.AddComponent<BallController3>();
         c.capsuleCollider = capsule;
         c.model = ModelOf(obj);
+        c.modelRotationFactor = BallTuning.ModelRotationFactor;
         BallTuning.Apply(c);
     }
 

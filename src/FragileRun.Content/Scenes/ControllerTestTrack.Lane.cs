@@ -7,8 +7,8 @@ namespace FragileRun.Content;
 public static partial class ControllerTestTrack
 {
     const float SlabThickness = 1f;
-    const float WallHeight = 1.2f;
-    const float WallThickness = 0.5f;
+    const float WallHeight = 0.9f;
+    const float WallThickness = 0.4f;
 
     /// <summary>The lane's pieces from the start, in order: what each is, its length along its own slope, its pitch.</summary>
     static readonly (Piece Kind, float Length, float PitchDegrees)[] Profile =
@@ -36,7 +36,9 @@ public static partial class ControllerTestTrack
         public readonly Material WallCap = new("TestTrackWallCap", TestTrackPalette.WallCap);
         public readonly Material Grass = new("TestTrackGrass", Palette.Ground);
         public readonly Material BallMaterial = new("TestTrackBall", TestTrackPalette.Ball);
+        public readonly Material BandMaterial = new("TestTrackBallBand", TestTrackPalette.BallBand);
         public readonly Mesh Ball = ProceduralMeshes.Sphere(0.5f, 24, 16, "TestTrackBall");
+        public readonly Mesh Band = ProceduralMeshes.Torus(0.49f, 0.06f, 32, 8, "TestTrackBallBand");
         readonly Dictionary<Vector3, Mesh> boxes = new();
 
         public Mesh Box(Vector3 size)
@@ -52,7 +54,6 @@ public static partial class ControllerTestTrack
         var root = new SceneObject($"{name}Lane");
         root.Transform.Position = new Vector3(x, 0, 0);
         var at = Vector3.Zero;
-        float lowest = 0f;
         foreach (var (kind, length, pitch) in Profile)
         {
             if (kind == Piece.Step) at.Y += StepHeight;
@@ -78,17 +79,42 @@ public static partial class ControllerTestTrack
             Wall("WallRight", root, wallCentre + new Vector3(side, 0, 0), wallSize, rotation, look);
 
             at += along * length;
-            lowest = MathF.Min(lowest, at.Y);
         }
         var endSize = new Vector3(TrackSegments.Width + 2 * WallThickness, WallHeight + SlabThickness, WallThickness);
         Wall("WallEnd", root, at + new Vector3(0, (WallHeight - SlabThickness) / 2, WallThickness / 2), endSize, Quaternion.Identity, look);
 
-        // The grass under the lane, wide enough to meet the next lane's, catches whatever leaves the track.
-        float laneLength = at.Z;
-        var grassSize = new Vector3(LaneSpacing, SlabThickness, laneLength + 40f);
-        Surface("Grass", root, new Vector3(0, lowest - 4f - SlabThickness / 2, laneLength / 2), grassSize, Quaternion.Identity,
+        return root;
+    }
+
+    /// <summary>
+    /// The meadow under every lane, reaching far past them so the view meets grass at the horizon; it catches
+    /// whatever leaves a lane.
+    /// </summary>
+    static SceneObject Meadow(int lanes, Looks look)
+    {
+        var root = new SceneObject("Meadow");
+        var size = new Vector3(lanes * LaneSpacing + 2000f, SlabThickness, LaneLength + 2000f);
+        Surface("Grass", root, new Vector3(0, LowestSurface - 4f - SlabThickness / 2, LaneLength / 2), size, Quaternion.Identity,
             TagsAndLayers.s_Ground_Tag, look.Grass, look);
         return root;
+    }
+
+    /// <summary>Height of the lowest and the highest track surface of a lane.</summary>
+    public static float LowestSurface => SurfaceRange().Lowest;
+    public static float HighestSurface => SurfaceRange().Highest;
+
+    static (float Lowest, float Highest) SurfaceRange()
+    {
+        float y = 0, lowest = 0, highest = 0;
+        foreach (var (kind, length, pitch) in Profile)
+        {
+            if (kind == Piece.Step) y += StepHeight;
+            highest = MathF.Max(highest, y);
+            y -= length * MathF.Sin(pitch * MathUtil.Deg2Rad);
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+        return (lowest, highest);
     }
 
     /// <summary>Length of a lane along z, from its start to its end wall.</summary>

@@ -24,6 +24,8 @@ public sealed class BallController2 : Component
 
     PhysicsBody? rb;
     Camera? mainCamera;
+    // Looked up as the prototype did; nothing here drives it.
+    PlayerMovementControllerCar? carController;
 
     readonly Action<float, float> onJoystick;
     readonly FingerGesture onTap;
@@ -54,6 +56,7 @@ public sealed class BallController2 : Component
     {
         rb = GetComponent<PhysicsBody>();
         mainCamera = RenderRegistry.For(EngineRuntime.Current).MainCamera;
+        carController = GetComponent<PlayerMovementControllerCar>();
     }
 
     void PlayerInput_s_OnJoystickInput_event(float x, float y)
