@@ -37,6 +37,8 @@ public sealed class ControllerVariantsLook : IWindowScenario
         public List<string> Shots = new();
         /// <summary>Per shot: how far the controller's object is from its lane start.</summary>
         public List<string> Travelled = new();
+        /// <summary>The shortest way any driven controller came; the old one and 8 move nothing of their own.</summary>
+        public float LeastTravelledDriven = float.PositiveInfinity;
     }
 
     public object Run(ScenarioContext context)
@@ -81,7 +83,10 @@ public sealed class ControllerVariantsLook : IWindowScenario
                 if (frame == ShotAt && target != null)
                 {
                     context.Screenshot(h, $"controller-{Controllers[index]}-{tag}.png", seen.Shots);
-                    seen.Travelled.Add($"{Controllers[index]} {tag}: {Vector3.Distance(target.Transform.Position, start):0.0}");
+                    float travelled = Vector3.Distance(target.Transform.Position, start);
+                    seen.Travelled.Add($"{Controllers[index]} {tag}: {travelled:0.0}");
+                    if (Controllers[index] is not (nameof(PlayerMovementControllerOld) or nameof(PlayerMovementController8)))
+                        seen.LeastTravelledDriven = MathF.Min(seen.LeastTravelledDriven, travelled);
                 }
                 return true;
             },
