@@ -46,6 +46,8 @@ public static partial class ControllerTestTrack
         entries.Add(new Entry(nameof(PlayerMovementControllerCar), obj =>
         {
             var car = obj.AddComponent<PlayerMovementControllerCar>();
+            // A car's body does not roll: a rolling ball would spin its wheels' forward round with it.
+            obj.GetComponent<PhysicsBody>()!.FreezeRotation = RotationFreeze.All;
             // Four wheels at the corners of the ball's footprint.
             for (int i = 0; i < 4; i++)
             {
@@ -66,9 +68,10 @@ public static partial class ControllerTestTrack
     static T Variant<T>(SceneObject obj) where T : MovementVariantCore, new()
     {
         var body = obj.GetComponent<PhysicsBody>()!;
-        // They bring their own gravity and turn the body themselves.
+        // They bring their own gravity and turn the body themselves, so the ball slides rather than rolls: slick.
         body.UseGravity = false;
         body.FreezeRotation = RotationFreeze.All;
+        body.Friction = 0f;
         var c = obj.AddComponent<T>();
         c.rb = body;
         c.sphereCollider = obj.GetComponent<SphereCollider>();
@@ -76,7 +79,9 @@ public static partial class ControllerTestTrack
 
         c.groundCheckRadiusMultiplier = 0.9f;
         c.groundCheckDistance = 0.12f;
-        c.groundedGravityForce = -30f;
+        // A light press: against the track's friction the live controller's -30 would hold every push but the hardest,
+        // and controller 3's joystick force never exceeds 1.
+        c.groundedGravityForce = -4f;
         c.initialGravityForce = -15f;
         c.maxGravityForce = -60f;
         c.gravityIncrementAmount = -6f;

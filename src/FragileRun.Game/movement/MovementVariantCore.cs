@@ -186,6 +186,15 @@ public abstract class MovementVariantCore : Component
         return new Vector3(f.X, y, f.Z);
     }
 
+    /// <summary>The body's speed at the start of the step; the velocity is then scaled down to the cap.</summary>
+    protected float MeasureSpeedAndCap()
+    {
+        var body = rb!;
+        float speed = body.Velocity.Length();
+        if (speed > maxVelocity) body.Velocity = Vector3.Normalize(body.Velocity) * maxVelocity;
+        return speed;
+    }
+
     // ----- shared turns -----
 
     /// <summary>Turns towards the travel direction about the vertical only.</summary>

@@ -83,13 +83,8 @@ public sealed class PlayerMovementController : SwipeMovementVariant
 
     void HandleSwipe(Swipe found)
     {
-        var direction = found switch
-        {
-            Swipe.Down => SwipeDirection.Down,
-            Swipe.Left => SwipeDirection.Left,
-            Swipe.Right => SwipeDirection.Right,
-            _ => SwipeDirection.Up,
-        };
+        // This controller's directions have no none, so they run one below the shared numbering.
+        var direction = (SwipeDirection)((int)found - 1);
         CurrentSwipeDirection = direction;
         float s = swipeLength * swipeForceFactor;
         float speed = currentVelocity;

@@ -57,8 +57,7 @@ public sealed class PlayerMovementController3 : SwipeMovementVariant
     protected override void OnPhysicsStep()
     {
         if (rb == null) return;
-        current_Velocity = rb.Velocity.Length();
-        if (current_Velocity > maxVelocity) rb.Velocity = Vector3.Normalize(rb.Velocity) * maxVelocity;
+        current_Velocity = MeasureSpeedAndCap();
         ApplyPlayerMovement();
     }
 
@@ -100,13 +99,7 @@ public sealed class PlayerMovementController3 : SwipeMovementVariant
 
     void HandleSwipe(Swipe found)
     {
-        CurrentSwipeDirection = found switch
-        {
-            Swipe.Up => SwipeDirection.Up,
-            Swipe.Down => SwipeDirection.Down,
-            Swipe.Left => SwipeDirection.Left,
-            _ => SwipeDirection.Right,
-        };
+        CurrentSwipeDirection = (SwipeDirection)found;
         float s = swipeLength * swipeForceFactor;
         current_AppliableForce = 0f;
         if (CurrentSwipeDirection == SwipeDirection.Up)

@@ -76,13 +76,7 @@ public sealed class PlayerMovementController4 : SwipeMovementVariant
     // Present, never run: this controller reads no swipes.
     void HandleSwipe(Swipe found)
     {
-        CurrentSwipeDirection = ByJoystick(found) switch
-        {
-            Swipe.Up => SwipeDirection.Up,
-            Swipe.Down => SwipeDirection.Down,
-            Swipe.Left => SwipeDirection.Left,
-            _ => SwipeDirection.Right,
-        };
+        CurrentSwipeDirection = (SwipeDirection)ByJoystick(found);
     }
 
     protected override void OnReleased()

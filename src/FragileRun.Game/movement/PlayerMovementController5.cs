@@ -53,8 +53,7 @@ public sealed class PlayerMovementController5 : SwipeMovementVariant
     protected override void OnPhysicsStep()
     {
         if (rb == null) return;
-        current_Velocity = rb.Velocity.Length();
-        if (current_Velocity > maxVelocity) rb.Velocity = Vector3.Normalize(rb.Velocity) * maxVelocity;
+        current_Velocity = MeasureSpeedAndCap();
         ApplyPlayerMovement();
     }
 
@@ -77,13 +76,7 @@ public sealed class PlayerMovementController5 : SwipeMovementVariant
 
     void HandleSwipe(Swipe found)
     {
-        CurrentSwipeDirection = found switch
-        {
-            Swipe.Up => SwipeDirection.Up,
-            Swipe.Down => SwipeDirection.Down,
-            Swipe.Left => SwipeDirection.Left,
-            _ => SwipeDirection.Right,
-        };
+        CurrentSwipeDirection = (SwipeDirection)found;
         var body = rb;
         if (body == null) return;
         switch (CurrentSwipeDirection)

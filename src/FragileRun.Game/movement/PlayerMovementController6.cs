@@ -61,8 +61,7 @@ public sealed class PlayerMovementController6 : SwipeMovementVariant
     protected override void OnPhysicsStep()
     {
         if (rb == null) return;
-        CurrentVelocity = rb.Velocity.Length();
-        if (CurrentVelocity > maxVelocity) rb.Velocity = Vector3.Normalize(rb.Velocity) * maxVelocity;
+        CurrentVelocity = MeasureSpeedAndCap();
         ApplyPlayerMovement();
         if (CurrentVelocity < 5f) current_AppliableBoostForce = boostForce;
     }
@@ -112,13 +111,7 @@ public sealed class PlayerMovementController6 : SwipeMovementVariant
 
     void HandleSwipe(Swipe found)
     {
-        CurrentSwipeDirection = found switch
-        {
-            Swipe.Up => SwipeDirection.Up,
-            Swipe.Down => SwipeDirection.Down,
-            Swipe.Left => SwipeDirection.Left,
-            _ => SwipeDirection.Right,
-        };
+        CurrentSwipeDirection = (SwipeDirection)found;
         if (CurrentSwipeDirection != SwipeDirection.Up || swipeLength == previoius_SwipeLength || CurrentVelocity <= 5f) return;
         PushForward(current_AppliableBoostForce);
         elapsedForceTime += Time.DeltaTime + 0.125f;

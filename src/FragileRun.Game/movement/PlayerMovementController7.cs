@@ -184,14 +184,8 @@ public sealed class PlayerMovementController7 : Component
         ApplyRollAudio();
     }
 
-    float CapFor(PlayerGroundType groundType) => groundType switch
-    {
-        PlayerGroundType.Stairs or PlayerGroundType.CameraSwitcherStairs => maxVelocityOnStairs,
-        PlayerGroundType.Downhill => maxVelocityOnDownhill,
-        PlayerGroundType.Uphill => maxVelocityOnUphill,
-        PlayerGroundType.FidgetShape => maxVelocityOnFidgetShape,
-        _ => maxVelocityOnInput,
-    };
+    float CapFor(PlayerGroundType groundType) => LiveMovementRules.SpeedCap(groundType, maxVelocityOnStairs, maxVelocityOnDownhill,
+        maxVelocityOnUphill, maxVelocityOnFidgetShape, maxVelocityOnInput);
 
     void ApplyPlayerMovement()
     {
@@ -362,21 +356,7 @@ public sealed class PlayerMovementController7 : Component
         CurrentSwipeDirection = SwipeDirection.none;
     }
 
-    void Player_s_OnStateChanged_event(PlayerState playerState)
-    {
-        switch (playerState)
-        {
-            case PlayerState.Movement:
-                zMovement = 1;
-                break;
-            case PlayerState.Impacted:
-            case PlayerState.Falling:
-            case PlayerState.Gliding:
-            case PlayerState.BrokenCompletely:
-                zMovement = 0;
-                break;
-        }
-    }
+    void Player_s_OnStateChanged_event(PlayerState playerState) => zMovement = LiveMovementRules.ZMovementFor(playerState, zMovement);
 
     void Player_s_OnGamePlayStateChanged_event(PlayerGameplayState playerGameplayState)
     {
@@ -424,27 +404,6 @@ public sealed class PlayerMovementController7 : Component
         targetX = 0f;
     }
 
-    void ApplyRollAudio()
-    {
-        var source = glassRoll_AudioSource;
-        if (source == null || player_ref == null) return;
-        var player = player_ref;
-        if (player.State == PlayerState.Movement && player.GameplayState != PlayerGameplayState.PouringStage)
-        {
-            source.Enabled = true;
-            float speed = player.Rb?.Velocity.Length() ?? 0f;
-            float t = speed * voulmeMultiplie;
-            source.Volume = maxRollVolume * MathUtil.Clamp01(t);
-            source.Pitch = minRollPitch + (maxRollPitch - minRollPitch) * MathUtil.Clamp01(t * Time.TimeScale);
-        }
-        if (player.GameplayState == PlayerGameplayState.PouringStage) Silence(source);
-        if (player.State != PlayerState.Movement) Silence(source);
-    }
-
-    void Silence(AudioSource source)
-    {
-        source.Volume = 0f;
-        source.Pitch = minRollPitch;
-        source.Enabled = false;
-    }
+    void ApplyRollAudio() =>
+        LiveMovementRules.ApplyRollAudio(glassRoll_AudioSource, player_ref, minRollPitch, maxRollPitch, maxRollVolume, voulmeMultiplie);
 }

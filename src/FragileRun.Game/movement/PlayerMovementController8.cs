@@ -185,21 +185,7 @@ public sealed class PlayerMovementController8 : Component
         targetX = 0f;
     }
 
-    void Player_s_OnStateChanged_event(PlayerState playerState)
-    {
-        switch (playerState)
-        {
-            case PlayerState.Movement:
-                zMovement = 1;
-                break;
-            case PlayerState.Impacted:
-            case PlayerState.Falling:
-            case PlayerState.Gliding:
-            case PlayerState.BrokenCompletely:
-                zMovement = 0;
-                break;
-        }
-    }
+    void Player_s_OnStateChanged_event(PlayerState playerState) => zMovement = LiveMovementRules.ZMovementFor(playerState, zMovement);
 
     void Player_s_OnGamePlayStateChanged_event(PlayerGameplayState playerGameplayState)
     {
@@ -282,33 +268,9 @@ public sealed class PlayerMovementController8 : Component
     static float MoveTowards(float current, float target, float step) =>
         MathF.Abs(target - current) <= step ? target : current + MathF.Sign(target - current) * step;
 
-    float CapFor(PlayerGroundType groundType) => groundType switch
-    {
-        PlayerGroundType.Stairs or PlayerGroundType.CameraSwitcherStairs => maxVelocityOnStairs,
-        PlayerGroundType.Downhill => maxVelocityOnDownhill,
-        PlayerGroundType.Uphill => maxVelocityOnUphill,
-        PlayerGroundType.FidgetShape => maxVelocityOnFidgetShape,
-        _ => maxVelocityOnInput,
-    };
+    float CapFor(PlayerGroundType groundType) => LiveMovementRules.SpeedCap(groundType, maxVelocityOnStairs, maxVelocityOnDownhill,
+        maxVelocityOnUphill, maxVelocityOnFidgetShape, maxVelocityOnInput);
 
-    void ApplyRollAudio()
-    {
-        var source = glassRoll_AudioSource;
-        if (source == null || player_ref == null) return;
-        var player = player_ref;
-        if (player.State == PlayerState.Movement && player.GameplayState != PlayerGameplayState.PouringStage)
-        {
-            source.Enabled = true;
-            float s = player.Rb?.Velocity.Length() ?? 0f;
-            float t = s * voulmeMultiplie;
-            source.Volume = maxRollVolume * MathUtil.Clamp01(t);
-            source.Pitch = minRollPitch + (maxRollPitch - minRollPitch) * MathUtil.Clamp01(t * Time.TimeScale);
-        }
-        if (player.GameplayState == PlayerGameplayState.PouringStage || player.State != PlayerState.Movement)
-        {
-            source.Volume = 0f;
-            source.Pitch = minRollPitch;
-            source.Enabled = false;
-        }
-    }
+    void ApplyRollAudio() =>
+        LiveMovementRules.ApplyRollAudio(glassRoll_AudioSource, player_ref, minRollPitch, maxRollPitch, maxRollVolume, voulmeMultiplie);
 }

@@ -9,8 +9,11 @@ namespace FragileRun.Game;
 /// </summary>
 public abstract class SwipeMovementVariant : MovementVariantCore
 {
-    /// <summary>What one detection found, with the direction the pointer moved.</summary>
-    protected enum Swipe { None, Up, Down, Left, Right }
+    /// <summary>
+    /// What one detection found, with the direction the pointer moved; numbered as the later controllers number their
+    /// own swipe directions, so those take it by a cast.
+    /// </summary>
+    protected enum Swipe { None = 0, Up = 1, Down = 2, Left = 3, Right = 4 }
 
     public bool detectSwipeOnlyAfterRelease;
     public float minDistanceForSwipe = 20f;

@@ -189,16 +189,8 @@ public class ControllerVariantRuleTests
 
     static void TheBodyIsNeverDriven()
     {
-        using var rig = VariantRig.InAir(nameof(PlayerMovementController8), obj =>
-        {
-            obj.GetComponent<PhysicsBody>()!.UseGravity = false;
-            obj.AddComponent<Player>();
-        });
+        using var rig = VariantRig.InAirPlaying(nameof(PlayerMovementController8), PlayerState.Movement);
         var c = rig.Get<PlayerMovementController8>();
-        var player = rig.Get<Player>();
-        player.ChangeGameplayState(PlayerGameplayState.Gameplay);
-        player.ChangeState(PlayerState.Movement);
-        player.ChangeGroundType(PlayerGroundType.Ground);
         rig.Body.Velocity = new Vector3(0f, 0f, 10f);
         c.SetDeltaPosition(0.5f, 0f);
 

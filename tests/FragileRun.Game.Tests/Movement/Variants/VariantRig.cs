@@ -62,6 +62,21 @@ public sealed class VariantRig : IDisposable
     public static VariantRig OnFloor(string entryName, Action<SceneObject>? extra = null) => new(entryName, true, extra);
     public static VariantRig InAir(string entryName, Action<SceneObject>? extra = null) => new(entryName, false, extra);
 
+    /// <summary>In the air without the engine's gravity, with a player in play in the given state on plain ground.</summary>
+    public static VariantRig InAirPlaying(string entryName, PlayerState state)
+    {
+        var rig = InAir(entryName, obj =>
+        {
+            obj.GetComponent<PhysicsBody>()!.UseGravity = false;
+            obj.AddComponent<Player>();
+        });
+        var player = rig.Get<Player>();
+        player.ChangeGameplayState(PlayerGameplayState.Gameplay);
+        player.ChangeState(state);
+        player.ChangeGroundType(PlayerGroundType.Ground);
+        return rig;
+    }
+
     public T Get<T>() where T : class => Object.GetComponent<T>()!;
 
     public void RunSteps(int steps = 1)
