@@ -22,6 +22,12 @@ internal static class LevelFlow
     /// </summary>
     public static void DeclineAutomaticPopups(this GameHarness game)
     {
+        do DeclineHaltingPopups(game);
+        while (game.ClaimUnlockedItem());
+    }
+
+    static void DeclineHaltingPopups(GameHarness game)
+    {
         while (GameManager.Instance.State == GameState.HaltGame)
         {
             game.RunUntil(() => OpenPopup() != null || GameManager.Instance.State != GameState.HaltGame, timeoutSeconds: 2);
@@ -30,6 +36,23 @@ internal static class LevelFlow
             game.Click(popup.SceneObject.Name + "NoThanks");
             game.RunUntil(() => !popup.IsActive, timeoutSeconds: 1);
         }
+    }
+
+    /// <summary>
+    /// An unlocked item's panel waits over the next level's start for its claim, as a player would give it; an offer
+    /// that opened over it is declined first.
+    /// </summary>
+    /// <returns>Whether there was a panel to see to: claimed, or left for an offer that came over it.</returns>
+    public static bool ClaimUnlockedItem(this GameHarness game)
+    {
+        var poper = game.Find<UnlockablePoper>();
+        if (poper is not { Status: UnlockablePoperStatus.Active, CurrentUnlockableItemPop: { State: UnlockableItemPopState.Unlocked, Item: { } item } }) return false;
+        if (!item.canvas_Unlocked_Gobj!.ActiveInHierarchy) return false;
+        game.RunUntil(() => item.claim_Button!.Interactable, timeoutSeconds: 2);
+        if (GameManager.Instance.State == GameState.HaltGame || OpenPopup() != null) return true;
+        game.Click(item.claim_Button!.SceneObject.Name);
+        game.RunUntil(() => !item.SceneObject.ActiveInHierarchy, timeoutSeconds: 2);
+        return true;
     }
 
     /// <summary>Says no thanks to every offer that is up or on its way, halting or not (a forced level end can leave one).</summary>
