@@ -42,7 +42,6 @@ internal static class UnlockablesLayout
     {
         var root = ScreenKit.FullScreen("Unlockables", canvas);
         root.AddComponent<Canvas>().SortOrder = SortOrder;
-        ScreenKit.LetPressesThrough(root);
         var poper = root.AddComponent<UnlockablePoper>();
         poper.Description = "Items that fill level by level and raise the maximum evolution when claimed.";
         poper.itemPops.Add(new UnlockableItemPop { Name = "Placeholder" });
@@ -102,6 +101,8 @@ internal static class UnlockablesLayout
     {
         var card = Ui.ShadowedPanel("ProgressCard", item, Ui.PanelFace);
         Ui.Place(card, new Vector2(0.5f, 1), new Vector2(920, 330), new Vector2(0, -636));
+        // Only to look at: a quick NEXT can leave it up a moment over the next level's start.
+        ScreenKit.LetPressesThrough(card);
         var c = card.Transform;
 
         var well = ScreenKit.Icon("Well", c, SpriteLibrary.Circle, new Vector2(0, 0.5f), 250, new Vector2(165, 0), CardTint);

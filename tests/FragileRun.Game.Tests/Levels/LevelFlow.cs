@@ -22,11 +22,11 @@ internal static class LevelFlow
     /// </summary>
     public static void DeclineAutomaticPopups(this GameHarness game)
     {
-        do DeclineHaltingPopups(game);
+        do game.DeclineHaltingPopups();
         while (game.ClaimUnlockedItem());
     }
 
-    static void DeclineHaltingPopups(GameHarness game)
+    public static void DeclineHaltingPopups(this GameHarness game)
     {
         while (GameManager.Instance.State == GameState.HaltGame)
         {
