@@ -14,10 +14,11 @@ internal static class StageBarLayout
     /// <summary>Over the start screen, under the popups and the unlock panel.</summary>
     public const int SortOrder = 101;
     /// <summary>Centre of the bar below the top edge, between the currency counters and the level's name.</summary>
-    const float FromTop = 232f;
-    const float Spacing = 170f;
-    const float SlotSize = 104f;
-    const float CurrentSize = 136f;
+    const float FromTop = 228f;
+    /// <summary>Narrow enough to keep clear of the card screen's button at the top right.</summary>
+    const float Spacing = 124f;
+    const float SlotSize = 84f;
+    const float CurrentSize = 116f;
 
     static readonly Color TrackBack = new(0.06f, 0.08f, 0.22f, 0.5f);
     static readonly Color FillColor = Color.FromBytes(96, 214, 76);
@@ -42,13 +43,13 @@ internal static class StageBarLayout
 
         float span = 4 * Spacing;
         var track = Ui.Image("Track", group.Transform, SpriteLibrary.Pill, TrackBack);
-        Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(span + 60, 46));
-        track.GetComponent<UIImage>()!.SliceScale = 46f / SpriteLibrary.Pill.Height;
+        Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(span + 40, 40));
+        track.GetComponent<UIImage>()!.SliceScale = 40f / SpriteLibrary.Pill.Height;
         // From the first slot's centre to the last one's, so a quarter of it is one slot further.
         var fill = Ui.Image("Fill", group.Transform, SpriteLibrary.BarFill, FillColor);
-        Ui.Place(fill, new Vector2(0.5f, 0.5f), new Vector2(span, 30));
+        Ui.Place(fill, new Vector2(0.5f, 0.5f), new Vector2(span, 26));
         var fillImage = fill.GetComponent<UIImage>()!;
-        fillImage.SliceScale = 30f / SpriteLibrary.BarFill.Height;
+        fillImage.SliceScale = 26f / SpriteLibrary.BarFill.Height;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         fillImage.RaycastTarget = false;
@@ -74,7 +75,7 @@ internal static class StageBarLayout
         var current = ScreenKit.Box("Current", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(CurrentSize, CurrentSize));
         ScreenKit.Icon("Glow", current.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), CurrentSize * 2.1f, default, ScreenKit.Gold.WithAlpha(0.7f));
         ScreenKit.Icon("Star", current.Transform, SpriteLibrary.Star, new Vector2(0.5f, 0.5f), CurrentSize * 1.12f);
-        var number = ScreenKit.Title("Number", current.Transform, NumberText.Of(position), 58, new Vector2(0.5f, 0.5f), new Vector2(90, 70), new Vector2(0, -4));
+        var number = ScreenKit.Title("Number", current.Transform, NumberText.Of(position), 50, new Vector2(0.5f, 0.5f), new Vector2(80, 60), new Vector2(0, -4));
         number.Color = Color.White;
         // A slow breath, in real time, so the eye finds where the player stands.
         var animator = current.AddComponent<Animator>();
@@ -86,7 +87,7 @@ internal static class StageBarLayout
         slot.currentLevel = current;
 
         var next = Disc("Next", box.Transform, SlotSize, NextFace);
-        var label = ScreenKit.Label("Number", next.Transform, NumberText.Of(position), 50, NextInk, new Vector2(0.5f, 0.5f), new Vector2(80, 64));
+        var label = ScreenKit.Label("Number", next.Transform, NumberText.Of(position), 44, NextInk, new Vector2(0.5f, 0.5f), new Vector2(70, 56));
         label.Alignment = TextAnchor.MiddleCenter;
         slot.nextLevel = next;
 
@@ -99,7 +100,7 @@ internal static class StageBarLayout
     static SceneObject Disc(string name, Transform parent, float size, Color face)
     {
         var rim = ScreenKit.Icon(name, parent, SpriteLibrary.Circle, new Vector2(0.5f, 0.5f), size, default, Rim);
-        ScreenKit.Icon("Face", rim.Transform, SpriteLibrary.Circle, new Vector2(0.5f, 0.5f), size - 14, default, face);
+        ScreenKit.Icon("Face", rim.Transform, SpriteLibrary.Circle, new Vector2(0.5f, 0.5f), size - 12, default, face);
         return rim;
     }
 }

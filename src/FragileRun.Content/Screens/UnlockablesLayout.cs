@@ -109,7 +109,7 @@ internal static class UnlockablesLayout
         ScreenKit.Icon("Glow", well.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), 300, default, Color.White.WithAlpha(0.8f));
         ScreenKit.Icon("Picture", well.Transform, design.Picture, new Vector2(0.5f, 0.5f), 230);
 
-        var caption = ScreenKit.Label("Caption", c, "NEW ITEM", 46, ScreenKit.CardSoftInk, new Vector2(0, 1), new Vector2(560, 60), new Vector2(330 + 280, -62));
+        var caption = ScreenKit.Label("Caption", c, "UNLOCKS AT LEVEL " + NumberText.Of(design.UnlockAtLvl), 42, ScreenKit.CardSoftInk, new Vector2(0, 1), new Vector2(560, 60), new Vector2(330 + 280, -62));
         caption.Alignment = TextAnchor.MiddleLeft;
         var name = ScreenKit.Label("Name", c, design.Name, 70, ScreenKit.CardInk, new Vector2(0, 1), new Vector2(560, 90), new Vector2(330 + 280, -128));
         name.Alignment = TextAnchor.MiddleLeft;
@@ -157,10 +157,10 @@ internal static class UnlockablesLayout
         // The level waits behind the panel: presses must not start the run.
         ScreenKit.TakePresses(backdrop);
 
-        var title = ScreenKit.Title("Title", panel.Transform, "NEW ITEM!", 130, new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -330));
+        var title = ScreenKit.Title("Title", panel.Transform, "NEW ITEM!", 130, new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -290));
         title.Color = ScreenKit.Gold;
 
-        var show = ScreenKit.Box("Show", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(700, 700), new Vector2(0, 170));
+        var show = ScreenKit.Box("Show", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(700, 700), new Vector2(0, 250));
         var sunburst = ScreenKit.Icon("Sunburst", show.Transform, ScreenSprites.Sunburst, new Vector2(0.5f, 0.5f), 1300, default, ScreenKit.Gold.WithAlpha(0.5f));
         var spin = sunburst.AddComponent<RotateAnim>();
         spin.zRot = true;
@@ -168,10 +168,10 @@ internal static class UnlockablesLayout
         ScreenKit.Icon("Glow", show.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), 760, default, Color.FromBytes(255, 240, 190).WithAlpha(0.7f));
         var picture = ScreenKit.Icon("Picture", show.Transform, design.Picture, new Vector2(0.5f, 0.5f), 560);
 
-        var name = ScreenKit.Title("Name", panel.Transform, design.Name, 92, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -250));
+        var name = ScreenKit.Title("Name", panel.Transform, design.Name, 92, new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -170));
 
         var card = Ui.ShadowedPanel("MaxEvolution", panel.Transform, Ui.PanelFace);
-        Ui.Place(card, new Vector2(0.5f, 0.5f), new Vector2(820, 250), new Vector2(0, -470));
+        Ui.Place(card, new Vector2(0.5f, 0.5f), new Vector2(820, 250), new Vector2(0, -390));
         var caption = ScreenKit.Label("Caption", card.Transform, "MAX EVOLUTION", 46, ScreenKit.CardSoftInk, new Vector2(0.5f, 1), new Vector2(700, 60), new Vector2(0, -52));
         caption.Alignment = TextAnchor.MiddleCenter;
         var row = Ui.Image("Row", card.Transform, SpriteLibrary.Pill, PanelWell);
@@ -190,7 +190,7 @@ internal static class UnlockablesLayout
         unlockable.setMaxEvolution = max;
 
         var claim = Ui.Button(ClaimButtonName, panel.Transform, "CLAIM", Ui.Green, new Vector2(640, 200));
-        Ui.Place(claim.SceneObject, new Vector2(0.5f, 0), new Vector2(640, 200), new Vector2(0, 300));
+        Ui.Place(claim.SceneObject, new Vector2(0.5f, 0), new Vector2(640, 200), new Vector2(0, 270));
         claim.OnClick.Add(unlockable, static u => u.OnClaimButton());
         claim.OnClick.Add(poper, static p => p.claimButtonClicked_FB?.Play());
         unlockable.claim_Button = claim;

@@ -1,0 +1,165 @@
+using FragileRun.Content;
+using FragileRun.Engine;
+using FragileRun.Engine.Raylib;
+using FragileRun.Game;
+
+namespace FragileRun.WindowRunner.Scenarios;
+
+/// <summary>
+/// The start screen's stage bar at the third level of a stage, and the unlockables over the celebration screen, in a
+/// portrait and a wide window: the next item's bar filling and full, and the unlock panel with its claim button.
+/// </summary>
+public sealed class UnlockablesLook : IWindowScenario
+{
+    public string Name => "unlockables-look";
+
+    public sealed class Observations
+    {
+        public List<string> Shots = new();
+        public List<string> Labels = new();
+    }
+
+    public object Run(ScenarioContext context)
+    {
+        var seen = new Observations();
+        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        {
+            StageBar(context, seen, w, h, tag);
+            Filling(context, seen, w, h, tag);
+            Unlock(context, seen, w, h, tag);
+        }
+        return seen;
+    }
+
+    static bool InGame(EngineRuntime rt) => rt.Scenes.ActiveScene?.Name == "Game" && rt.Scenes.FindFirst<Player>() != null;
+
+    static void StageBar(ScenarioContext context, Observations seen, int width, int height, string tag)
+    {
+        var services = context.Services();
+        services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 8);
+        services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 8);
+        services.Store.SetInt(SimpleSaveSystem.s_StageLevelsBar_Key, 3);
+        services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 640);
+        using var runtime = GameBoot.Start(services);
+        var host = context.WindowFor(runtime);
+        long start = -1;
+        host.Run(runtime, new HostOptions
+        {
+            Width = width,
+            Height = height,
+            MaxFrames = 600,
+            OnFrame = (h, rt) =>
+            {
+                if (!InGame(rt)) return true;
+                if (start < 0) start = h.FrameCount;
+                if (h.FrameCount == start + 150)
+                {
+                    context.Screenshot(h, $"stagebar-{tag}.png", seen.Shots);
+                    var bar = rt.Scenes.FindFirst<NarrativeProgressBar>();
+                    seen.Labels.Add($"{tag} stage bar: position {bar?.currentIndex} fill {bar?.barFill_Image?.FillAmount}");
+                }
+                return h.FrameCount < start + 152;
+            },
+        });
+    }
+
+    /// <summary>Opens the celebration screen of a regular level, as the level loop does.</summary>
+    static void OpenCelebration(EngineRuntime rt)
+    {
+        // The level is over by now: the stage bar has gone with the start screen.
+        rt.Scenes.FindFirst<NarrativeProgressBar>()?.EnableProgressBar(false);
+        var ui = UIManager.Instance;
+        ui.ShowDisplayUIScreen(UIScreenType.StartScreen, 0, false);
+        var c = CurrencyManager.Instance;
+        c.AddCurrencyCollected(24);
+        c.Currency_Collected_InLevel = 24;
+        ui.CelebrationScreen!.UpdateLevelText(LevelType.Regular);
+        ui.ShowDisplayUIScreen(UIScreenType.CelebrationScreen, 0, true);
+        ui.ShowDisplayUIScreen(UIScreenType.CurrencyScreen, 0, true);
+    }
+
+    static void Filling(ScenarioContext context, Observations seen, int width, int height, string tag)
+    {
+        var services = context.Services();
+        services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 4);
+        services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 4);
+        services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 1250);
+        using var runtime = GameBoot.Start(services);
+        var host = context.WindowFor(runtime);
+        long opened = -1;
+        host.Run(runtime, new HostOptions
+        {
+            Width = width,
+            Height = height,
+            MaxFrames = 900,
+            OnFrame = (h, rt) =>
+            {
+                if (!InGame(rt)) return true;
+                long f = h.FrameCount;
+                if (opened < 0)
+                {
+                    if (f < 100) return true;
+                    OpenCelebration(rt);
+                    opened = f;
+                }
+                var bar = rt.Scenes.FindFirst<UnlockableProgressBar>();
+                if (f == opened + 60)
+                {
+                    context.Screenshot(h, $"unlockable-{tag}-filling.png", seen.Shots);
+                    seen.Labels.Add($"{tag} filling: {bar?.fillText_Text?.Text} state {bar?.State}");
+                }
+                if (f == opened + 150)
+                {
+                    context.Screenshot(h, $"unlockable-{tag}-filled.png", seen.Shots);
+                    seen.Labels.Add($"{tag} filled: {bar?.fillText_Text?.Text} state {bar?.State}");
+                }
+                return f < opened + 152;
+            },
+        });
+    }
+
+    static void Unlock(ScenarioContext context, Observations seen, int width, int height, string tag)
+    {
+        var services = context.Services();
+        services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 5);
+        services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 5);
+        services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 1250);
+        using var runtime = GameBoot.Start(services);
+        var host = context.WindowFor(runtime);
+        long opened = -1, left = -1, shown = -1;
+        host.Run(runtime, new HostOptions
+        {
+            Width = width,
+            Height = height,
+            MaxFrames = 1400,
+            OnFrame = (h, rt) =>
+            {
+                if (!InGame(rt)) return true;
+                long f = h.FrameCount;
+                if (opened < 0)
+                {
+                    if (f < 100) return true;
+                    OpenCelebration(rt);
+                    opened = f;
+                }
+                var poper = rt.Scenes.FindFirst<UnlockablePoper>();
+                var pop = poper?.CurrentUnlockableItemPop;
+                if (left < 0 && pop?.State == UnlockableItemPopState.Unlocked)
+                {
+                    context.Screenshot(h, $"unlockable-{tag}-full.png", seen.Shots);
+                    seen.Labels.Add($"{tag} full: {pop.Item?.GetComponent<UnlockableProgressBar>()?.fillText_Text?.Text}");
+                    UIManager.Instance.CelebrationScreen!.MoveNext();
+                    left = f;
+                }
+                if (shown < 0 && pop?.Item?.canvas_Unlocked_Gobj?.ActiveInHierarchy == true) shown = f;
+                if (shown >= 0 && f == shown + 90)
+                {
+                    context.Screenshot(h, $"unlockable-{tag}-unlocked.png", seen.Shots);
+                    var max = pop!.Item!.setMaxEvolution;
+                    seen.Labels.Add($"{tag} unlocked: {max?.currentMaxEvolution_Text?.Text} -> {max?.newMaxEvolution_Text?.Text}, claim {pop.Item.claim_Button?.Interactable}");
+                }
+                return shown < 0 || f < shown + 92;
+            },
+        });
+    }
+}
