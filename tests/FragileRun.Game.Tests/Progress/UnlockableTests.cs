@@ -233,4 +233,29 @@ public class UnlockableTests
         Assert.False(walk.IsRunning);
         Assert.Equal(UnlockablePoperStatus.Active, poper.Status);
     }
+
+    [Fact]
+    public void Each_item_unlocks_on_a_regular_level_right_after_the_last_ones_window_and_raises_the_maximum_evolution()
+    {
+        using var game = GameHarness.Boot();
+        var poper = Poper(game);
+        var levels = game.Loop().levels;
+        // The list's entry for each global level number, stepping as the loop does from the first level.
+        var typeAt = new Dictionary<int, LevelType>();
+        for (int n = 1, index = 1; n <= 100; n++, index = index + 1 < levels.Count ? index + 1 : LevelManager.LoopBackIndex)
+            typeAt[n] = levels[index].LevelType;
+
+        Assert.True(poper.itemPops.Count >= 4);
+        int lastUnlock = 0, lastMax = 2199;
+        foreach (var pop in poper.itemPops.Skip(1))
+        {
+            Assert.True(pop.ShowProgressBar, pop.Name);
+            Assert.Equal(lastUnlock + 1, pop.ShowFromLvl);
+            Assert.True(pop.UnlockAtLvl > pop.ShowFromLvl, pop.Name);
+            Assert.Equal(LevelType.Regular, typeAt[pop.UnlockAtLvl]);
+            int max = pop.Item!.setMaxEvolution!.NewMaxEvolution;
+            Assert.True(max > lastMax, $"{pop.Name} brings {max}");
+            (lastUnlock, lastMax) = (pop.UnlockAtLvl, max);
+        }
+    }
 }

@@ -22,10 +22,12 @@ public sealed class UnlockablesLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        // Each window shows two of the items filling, so all four pictures are seen.
+        foreach (var (w, h, tag, first, second) in new[] { (540, 960, "portrait", 4, 12), (1280, 720, "wide", 8, 25) })
         {
             StageBar(context, seen, w, h, tag);
-            Filling(context, seen, w, h, tag);
+            Filling(context, seen, w, h, tag, first);
+            Filling(context, seen, w, h, tag, second);
             Unlock(context, seen, w, h, tag);
         }
         return seen;
@@ -78,15 +80,15 @@ public sealed class UnlockablesLook : IWindowScenario
         ui.ShowDisplayUIScreen(UIScreenType.CurrencyScreen, 0, true);
     }
 
-    static void Filling(ScenarioContext context, Observations seen, int width, int height, string tag)
+    static void Filling(ScenarioContext context, Observations seen, int width, int height, string tag, int level)
     {
         var services = context.Services();
-        services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 4);
+        services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, level);
         services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 4);
         services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 1250);
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
-        long opened = -1;
+        long opened = -1, half = -1;
         host.Run(runtime, new HostOptions
         {
             Width = width,
@@ -103,15 +105,16 @@ public sealed class UnlockablesLook : IWindowScenario
                     opened = f;
                 }
                 var bar = rt.Scenes.FindFirst<UnlockableProgressBar>();
-                if (f == opened + 60)
+                if (half < 0 && bar != null && bar.currentFillPercent >= bar.targetFillPercent * 0.5f)
                 {
-                    context.Screenshot(h, $"unlockable-{tag}-filling.png", seen.Shots);
-                    seen.Labels.Add($"{tag} filling: {bar?.fillText_Text?.Text} state {bar?.State}");
+                    context.Screenshot(h, $"unlockable-{tag}-level{level}-filling.png", seen.Shots);
+                    seen.Labels.Add($"{tag} level {level} filling: {bar.fillText_Text?.Text} state {bar.State}");
+                    half = f;
                 }
                 if (f == opened + 150)
                 {
-                    context.Screenshot(h, $"unlockable-{tag}-filled.png", seen.Shots);
-                    seen.Labels.Add($"{tag} filled: {bar?.fillText_Text?.Text} state {bar?.State}");
+                    context.Screenshot(h, $"unlockable-{tag}-level{level}-filled.png", seen.Shots);
+                    seen.Labels.Add($"{tag} level {level} filled: {bar?.fillText_Text?.Text} state {bar?.State}");
                 }
                 return f < opened + 152;
             },
