@@ -24,6 +24,7 @@ internal static class StageBarLayout
     static readonly Color FillColor = Color.FromBytes(96, 214, 76);
     static readonly Color DoneFace = Color.FromBytes(76, 196, 64);
     static readonly Color NextFace = Color.FromBytes(70, 82, 130);
+    static readonly Color CurrentFace = Color.FromBytes(52, 64, 140);
     static readonly Color NextInk = Color.FromBytes(170, 182, 225);
     static readonly Color Rim = Color.White;
 
@@ -73,9 +74,10 @@ internal static class StageBarLayout
         slot.completedLevel = done;
 
         var current = ScreenKit.Box("Current", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(CurrentSize, CurrentSize));
-        ScreenKit.Icon("Glow", current.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), CurrentSize * 2.1f, default, ScreenKit.Gold.WithAlpha(0.7f));
-        ScreenKit.Icon("Star", current.Transform, SpriteLibrary.Star, new Vector2(0.5f, 0.5f), CurrentSize * 1.12f);
-        var number = ScreenKit.Title("Number", current.Transform, NumberText.Of(position), 50, new Vector2(0.5f, 0.5f), new Vector2(80, 60), new Vector2(0, -4));
+        ScreenKit.Icon("Glow", current.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), CurrentSize * 1.9f, default, ScreenKit.Gold.WithAlpha(0.55f));
+        Disc("Base", current.Transform, CurrentSize, CurrentFace);
+        ScreenKit.Icon("Star", current.Transform, SpriteLibrary.Star, new Vector2(0.5f, 0.5f), CurrentSize * 0.98f);
+        var number = ScreenKit.Title("Number", current.Transform, NumberText.Of(position), 44, new Vector2(0.5f, 0.5f), new Vector2(70, 54), new Vector2(0, -3));
         number.Color = Color.White;
         // A slow breath, in real time, so the eye finds where the player stands.
         var animator = current.AddComponent<Animator>();

@@ -121,33 +121,41 @@ public sealed class UnlockablesLook : IWindowScenario
         });
     }
 
+    /// <summary>
+    /// Plays the unlock level's end through the level loop: the celebration screen with the full bar, then NEXT, and
+    /// the unlock panel over the next level's start.
+    /// </summary>
     static void Unlock(ScenarioContext context, Observations seen, int width, int height, string tag)
     {
         var services = context.Services();
         services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 5);
         services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 5);
+        services.Store.SetInt(SimpleSaveSystem.s_StageLevelsBar_Key, 5);
         services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 1250);
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
-        long opened = -1, left = -1, shown = -1;
+        long began = -1, left = -1, shown = -1;
         host.Run(runtime, new HostOptions
         {
             Width = width,
             Height = height,
-            MaxFrames = 1400,
+            MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
                 if (!InGame(rt)) return true;
                 long f = h.FrameCount;
-                if (opened < 0)
+                var player = rt.Scenes.FindFirst<Player>()!;
+                if (began < 0)
                 {
                     if (f < 100) return true;
-                    OpenCelebration(rt);
-                    opened = f;
+                    player.OnInput();
+                    began = f;
+                    return true;
                 }
+                if (f == began + 2) player.ChangeGameplayState(PlayerGameplayState.LevelCompleted);
                 var poper = rt.Scenes.FindFirst<UnlockablePoper>();
                 var pop = poper?.CurrentUnlockableItemPop;
-                if (left < 0 && pop?.State == UnlockableItemPopState.Unlocked)
+                if (left < 0 && pop?.State == UnlockableItemPopState.Unlocked && UIManager.Instance.CelebrationScreen?.nextLevel_button?.Interactable == true)
                 {
                     context.Screenshot(h, $"unlockable-{tag}-full.png", seen.Shots);
                     seen.Labels.Add($"{tag} full: {pop.Item?.GetComponent<UnlockableProgressBar>()?.fillText_Text?.Text}");
@@ -160,8 +168,17 @@ public sealed class UnlockablesLook : IWindowScenario
                     context.Screenshot(h, $"unlockable-{tag}-unlocked.png", seen.Shots);
                     var max = pop!.Item!.setMaxEvolution;
                     seen.Labels.Add($"{tag} unlocked: {max?.currentMaxEvolution_Text?.Text} -> {max?.newMaxEvolution_Text?.Text}, claim {pop.Item.claim_Button?.Interactable}");
+                    pop.Item.OnClaimButton();
+                    poper!.claimButtonClicked_FB?.Play();
                 }
-                return shown < 0 || f < shown + 92;
+                if (shown >= 0 && f == shown + 200)
+                {
+                    context.Screenshot(h, $"unlockable-{tag}-claimed.png", seen.Shots);
+                    seen.Labels.Add($"{tag} claimed: walk {poper?.Status}, fade {ScreenFader.Instance.State}, saved {SimpleSaveSystem.Instance.Get_MaxEvolution_Value()}");
+                }
+                if (f % 300 == 0)
+                    seen.Labels.Add($"{tag} frame {f}: gameplay {player.GameplayState}, celebration {UIManager.Instance.CelebrationScreen?.State}, item {pop?.State}, halt {GameManager.Instance.State}");
+                return shown < 0 || f < shown + 202;
             },
         });
     }
