@@ -135,6 +135,7 @@ public sealed class UnlockablesLook : IWindowScenario
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
         long began = -1, left = -1, shown = -1;
+        Player? player = null;
         host.Run(runtime, new HostOptions
         {
             Width = width,
@@ -142,9 +143,13 @@ public sealed class UnlockablesLook : IWindowScenario
             MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
-                if (!InGame(rt)) return true;
+                // The loop hides the player while the end screen shows, so it is looked up once.
+                if (player == null)
+                {
+                    if (!InGame(rt)) return true;
+                    player = rt.Scenes.FindFirst<Player>()!;
+                }
                 long f = h.FrameCount;
-                var player = rt.Scenes.FindFirst<Player>()!;
                 if (began < 0)
                 {
                     if (f < 100) return true;
@@ -176,8 +181,6 @@ public sealed class UnlockablesLook : IWindowScenario
                     context.Screenshot(h, $"unlockable-{tag}-claimed.png", seen.Shots);
                     seen.Labels.Add($"{tag} claimed: walk {poper?.Status}, fade {ScreenFader.Instance.State}, saved {SimpleSaveSystem.Instance.Get_MaxEvolution_Value()}");
                 }
-                if (f % 300 == 0)
-                    seen.Labels.Add($"{tag} frame {f}: gameplay {player.GameplayState}, celebration {UIManager.Instance.CelebrationScreen?.State}, item {pop?.State}, halt {GameManager.Instance.State}");
                 return shown < 0 || f < shown + 202;
             },
         });
