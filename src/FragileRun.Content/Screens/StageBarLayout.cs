@@ -15,10 +15,10 @@ internal static class StageBarLayout
     public const int SortOrder = 101;
     /// <summary>Centre of the bar below the top edge, between the currency counters and the level's name.</summary>
     const float FromTop = 228f;
-    /// <summary>Narrow enough to keep clear of the card screen's button at the top right.</summary>
-    const float Spacing = 124f;
-    const float SlotSize = 84f;
-    const float CurrentSize = 116f;
+    /// <summary>Narrow enough to keep clear of the collected-cards counter at the top left and the card screen's button at the top right.</summary>
+    const float Spacing = 108f;
+    const float SlotSize = 76f;
+    const float CurrentSize = 104f;
 
     static readonly Color TrackBack = new(0.06f, 0.08f, 0.22f, 0.5f);
     static readonly Color FillColor = Color.FromBytes(96, 214, 76);
@@ -38,19 +38,19 @@ internal static class StageBarLayout
         canvasObj.AddComponent<Canvas>().SortOrder = SortOrder;
         bar.canvas_Gobj = canvasObj;
 
-        var group = ScreenKit.Box("GroupedBar", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(4 * Spacing + 200, 180), new Vector2(0, -FromTop));
+        var group = ScreenKit.Box("GroupedBar", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(4 * Spacing + CurrentSize, CurrentSize), new Vector2(0, -FromTop));
         ScreenKit.LetPressesThrough(group);
         bar.groupedBar_Gobj = group;
 
         float span = 4 * Spacing;
         var track = Ui.Image("Track", group.Transform, SpriteLibrary.Pill, TrackBack);
-        Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(span + 40, 40));
-        track.GetComponent<UIImage>()!.SliceScale = 40f / SpriteLibrary.Pill.Height;
+        Ui.Place(track, new Vector2(0.5f, 0.5f), new Vector2(span + 40, 36));
+        track.GetComponent<UIImage>()!.SliceScale = 36f / SpriteLibrary.Pill.Height;
         // From the first slot's centre to the last one's, so a quarter of it is one slot further.
         var fill = Ui.Image("Fill", group.Transform, SpriteLibrary.BarFill, FillColor);
-        Ui.Place(fill, new Vector2(0.5f, 0.5f), new Vector2(span, 26));
+        Ui.Place(fill, new Vector2(0.5f, 0.5f), new Vector2(span, 22));
         var fillImage = fill.GetComponent<UIImage>()!;
-        fillImage.SliceScale = 26f / SpriteLibrary.BarFill.Height;
+        fillImage.SliceScale = 22f / SpriteLibrary.BarFill.Height;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         fillImage.RaycastTarget = false;
@@ -77,7 +77,7 @@ internal static class StageBarLayout
         ScreenKit.Icon("Glow", current.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), CurrentSize * 1.9f, default, ScreenKit.Gold.WithAlpha(0.55f));
         Disc("Base", current.Transform, CurrentSize, CurrentFace);
         ScreenKit.Icon("Star", current.Transform, SpriteLibrary.Star, new Vector2(0.5f, 0.5f), CurrentSize * 0.98f);
-        var number = ScreenKit.Title("Number", current.Transform, NumberText.Of(position), 44, new Vector2(0.5f, 0.5f), new Vector2(70, 54), new Vector2(0, -3));
+        var number = ScreenKit.Title("Number", current.Transform, NumberText.Of(position), 40, new Vector2(0.5f, 0.5f), new Vector2(64, 50), new Vector2(0, -3));
         number.Color = Color.White;
         // A slow breath, in real time, so the eye finds where the player stands.
         var animator = current.AddComponent<Animator>();
@@ -89,7 +89,7 @@ internal static class StageBarLayout
         slot.currentLevel = current;
 
         var next = Disc("Next", box.Transform, SlotSize, NextFace);
-        var label = ScreenKit.Label("Number", next.Transform, NumberText.Of(position), 44, NextInk, new Vector2(0.5f, 0.5f), new Vector2(70, 56));
+        var label = ScreenKit.Label("Number", next.Transform, NumberText.Of(position), 40, NextInk, new Vector2(0.5f, 0.5f), new Vector2(60, 50));
         label.Alignment = TextAnchor.MiddleCenter;
         slot.nextLevel = next;
 

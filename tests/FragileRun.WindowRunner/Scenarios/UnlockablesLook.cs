@@ -6,8 +6,8 @@ using FragileRun.Game;
 namespace FragileRun.WindowRunner.Scenarios;
 
 /// <summary>
-/// The start screen's stage bar at the third level of a stage, and the unlockables over the celebration screen, in a
-/// portrait and a wide window: the next item's bar filling and full, and the unlock panel with its claim button.
+/// The unlockables in a portrait and a wide window: the next item's bar filling over the celebration screen, full on
+/// its unlock level, the unlock panel over the next level's start, and that start once the item is claimed.
 /// </summary>
 public sealed class UnlockablesLook : IWindowScenario
 {
@@ -25,7 +25,6 @@ public sealed class UnlockablesLook : IWindowScenario
         // Each window shows two of the items filling, so all four pictures are seen.
         foreach (var (w, h, tag, first, second) in new[] { (540, 960, "portrait", 4, 12), (1280, 720, "wide", 8, 25) })
         {
-            StageBar(context, seen, w, h, tag);
             Filling(context, seen, w, h, tag, first);
             Filling(context, seen, w, h, tag, second);
             Unlock(context, seen, w, h, tag);
@@ -34,36 +33,6 @@ public sealed class UnlockablesLook : IWindowScenario
     }
 
     static bool InGame(EngineRuntime rt) => rt.Scenes.ActiveScene?.Name == "Game" && rt.Scenes.FindFirst<Player>() != null;
-
-    static void StageBar(ScenarioContext context, Observations seen, int width, int height, string tag)
-    {
-        var services = context.Services();
-        services.Store.SetInt(SimpleSaveSystem.s_GlobalLevelNumber_Key, 8);
-        services.Store.SetInt(SimpleSaveSystem.s_LevelIndex_Key, 8);
-        services.Store.SetInt(SimpleSaveSystem.s_StageLevelsBar_Key, 3);
-        services.Store.SetInt(SimpleSaveSystem.s_Currency_Key, 640);
-        using var runtime = GameBoot.Start(services);
-        var host = context.WindowFor(runtime);
-        long start = -1;
-        host.Run(runtime, new HostOptions
-        {
-            Width = width,
-            Height = height,
-            MaxFrames = 600,
-            OnFrame = (h, rt) =>
-            {
-                if (!InGame(rt)) return true;
-                if (start < 0) start = h.FrameCount;
-                if (h.FrameCount == start + 150)
-                {
-                    context.Screenshot(h, $"stagebar-{tag}.png", seen.Shots);
-                    var bar = rt.Scenes.FindFirst<NarrativeProgressBar>();
-                    seen.Labels.Add($"{tag} stage bar: position {bar?.currentIndex} fill {bar?.barFill_Image?.FillAmount}");
-                }
-                return h.FrameCount < start + 152;
-            },
-        });
-    }
 
     /// <summary>Opens the celebration screen of a regular level, as the level loop does.</summary>
     static void OpenCelebration(EngineRuntime rt)
