@@ -11,6 +11,12 @@ public static class PopupFlow
     /// </summary>
     public static void DeclineAutomaticPopups(this GameHarness game)
     {
+        do game.DeclineHaltingPopups();
+        while (game.ClaimUnlockedItem());
+    }
+
+    public static void DeclineHaltingPopups(this GameHarness game)
+    {
         while (GameManager.Instance.State == GameState.HaltGame)
         {
             game.RunUntil(() => OpenPopup() != null || GameManager.Instance.State != GameState.HaltGame, timeoutSeconds: 2);
@@ -19,6 +25,23 @@ public static class PopupFlow
             game.Click(popup.SceneObject.Name + "NoThanks");
             game.RunUntil(() => !popup.IsActive, timeoutSeconds: 1);
         }
+    }
+
+    /// <summary>
+    /// An unlocked item's panel waits over the next level's start for its claim, as a player would give it; an offer
+    /// that opened over it is declined first.
+    /// </summary>
+    /// <returns>Whether there was a panel to see to: claimed, or left for an offer that came over it.</returns>
+    public static bool ClaimUnlockedItem(this GameHarness game)
+    {
+        var poper = game.Find<UnlockablePoper>();
+        if (poper is not { Status: UnlockablePoperStatus.Active, CurrentUnlockableItemPop: { State: UnlockableItemPopState.Unlocked, Item: { } item } }) return false;
+        if (!item.canvas_Unlocked_Gobj!.ActiveInHierarchy) return false;
+        game.RunUntil(() => item.claim_Button!.Interactable, timeoutSeconds: 2);
+        if (GameManager.Instance.State == GameState.HaltGame || OpenPopup() != null) return true;
+        game.Click(item.claim_Button!.SceneObject.Name);
+        game.RunUntil(() => !item.SceneObject.ActiveInHierarchy, timeoutSeconds: 2);
+        return true;
     }
 
     /// <summary>Says no thanks to every offer that is up or on its way, halting or not (a forced level end can leave one).</summary>

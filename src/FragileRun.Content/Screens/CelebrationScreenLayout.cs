@@ -69,6 +69,7 @@ internal static class CelebrationScreenLayout
         var showStars = entrance.Add(new InvokeStep { Delay = 0.1f });
         showStars.Event.Add(ui, static s => s.StartShowLevelStar());
         screen.AddComponent<ScreenIntro>().entrance = entrance;
+        UnlockablesLayout.Build(canvas, entrance, stars);
 
         screen.SetActive(false);
         return ui;
