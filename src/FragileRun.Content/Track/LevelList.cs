@@ -40,8 +40,8 @@ public static class LevelList
             // the shop that spends them.
             L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat, pickups, T(s.TutorialFlat), purchase, flat),
             // From here on one new danger a level, each early in its level and before any health gate, then the
-            // choices; the later levels pile the dangers up. Each has a row of gate cards on flat ground, away from
-            // any gate, whose turn a card would take.
+            // choices; the later levels pile the dangers up. Each has gate cards to pick up away from any gate, whose
+            // turn a card would take: a row on flat ground, or the fidget board's card where a board opens the level.
             L(LevelType.Regular, flat, street, flat, gates, strip, stairs, cards, T(s.BoltRun), pickups, flat),
             L(LevelType.PiggyRush_Bonus, flat, piggyCoins, down, piggySmash, flat),
             L(LevelType.Regular, flat, T(s.FidgetSegment), strip, colours, flat, gates, street, flat, pickups, up, down, flat, T(s.GlideSegment), flat),
