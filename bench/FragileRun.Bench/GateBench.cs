@@ -44,6 +44,9 @@ public static class GateBench
 
     static Result Pass(GameHarness game, TrackRunBench.StepTimer timer, List<double>? flat, List<double>? among)
     {
+        // The shield offer opens by itself at this level's start and halts the game; the thumb that starts the run
+        // would land on its claim button, so it is refused first, as a player keeping to the bench's run would.
+        game.DeclineOpenPopups();
         var player = game.Find<Player>()!;
         var loop = game.Find<LevelManager>()!;
         Track? segment = null;

@@ -42,6 +42,9 @@ public static class ObstacleBench
 
     static void Pass(GameHarness game, TrackRunBench.StepTimer timer, List<double>? flat, List<double>? street, out long bytes, out int frames, out int knocked, out int awake)
     {
+        // The shield offer opens by itself at this level's start and halts the game; the thumb that starts the run
+        // would land on its claim button, so it is refused first, as a player keeping to the bench's run would.
+        game.DeclineOpenPopups();
         var player = game.Find<Player>()!;
         var activators = game.FindAll<ObstacleActivate>(includeInactive: true);
         foreach (var t in game.FindAll<ObstacleTrigger>()) t.Trigger();

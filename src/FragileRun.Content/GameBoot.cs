@@ -15,6 +15,7 @@ public static class GameBoot
         var runtime = new EngineRuntime(services);
         runtime.Scenes.Register(BootSceneName, BootScene.Build);
         runtime.Scenes.Register(GameSceneName, GameScene.Build);
+        runtime.Scenes.Register(ControllerTestTrack.SceneName, ControllerTestTrack.Build);
         runtime.Scenes.LoadNow(BootSceneName);
         return runtime;
     }

@@ -217,6 +217,8 @@ public sealed class RaylibHost
         input.SetKey(Key.Up, RL.IsKeyDown(KeyboardKey.Up));
         input.SetKey(Key.Down, RL.IsKeyDown(KeyboardKey.Down));
         input.SetKey(Key.R, RL.IsKeyDown(KeyboardKey.R));
+        input.SetKey(Key.A, RL.IsKeyDown(KeyboardKey.A));
+        input.SetKey(Key.D, RL.IsKeyDown(KeyboardKey.D));
     }
 
     static Key KeyOf(KeyboardKey key) => key switch
@@ -229,6 +231,8 @@ public sealed class RaylibHost
         KeyboardKey.Up => Key.Up,
         KeyboardKey.Down => Key.Down,
         KeyboardKey.R => Key.R,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.D => Key.D,
         _ => Key.None,
     };
 

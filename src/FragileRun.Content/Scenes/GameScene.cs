@@ -31,6 +31,8 @@ public static class GameScene
         Palette.ApplyWorldLook(RenderSettings.Current);
         sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
 
+        // Before the player, so it hears the player's first start of a level.
+        StageBarLayout.Build(scene);
         var joystick = JoystickCanvas(scene);
         var player = PlayerContent.Build(joystick, SoundLibrary.RollingLoop);
         scene.Add(player);

@@ -69,10 +69,13 @@ internal static class CelebrationScreenLayout
         var showStars = entrance.Add(new InvokeStep { Delay = 0.1f });
         showStars.Event.Add(ui, static s => s.StartShowLevelStar());
         screen.AddComponent<ScreenIntro>().entrance = entrance;
+        UnlockablesLayout.Build(canvas, entrance, stars.FindChild(StarRowName)!);
 
         screen.SetActive(false);
         return ui;
     }
+
+    const string StarRowName = "StarRow";
 
     static SceneObject Stars(Transform screen, CelebrationScreenUI ui)
     {
@@ -84,11 +87,13 @@ internal static class CelebrationScreenLayout
         spin.rotationSpeed = 16f;
         ScreenKit.Icon("Glow", stars.Transform, ScreenSprites.Glow, new Vector2(0.5f, 0.5f), 760, default, Color.FromBytes(255, 240, 190).WithAlpha(0.55f));
 
+        // The row on its own, so what stands in the stars' place keeps the rays turning behind it.
+        var row = ScreenKit.Box(StarRowName, stars.Transform, new Vector2(0.5f, 0.5f), new Vector2(900, 320), Vector2.Zero);
         (float X, float Y, float Size, float Turn)[] places = [(-245, -12, 200, 14), (0, 34, 280, 0), (245, -12, 200, -14)];
         for (int i = 0; i < places.Length; i++)
         {
             var (x, y, size, turn) = places[i];
-            var slot = ScreenKit.Box($"Star{i + 1}", stars.Transform, new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y));
+            var slot = ScreenKit.Box($"Star{i + 1}", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y));
             ScreenKit.Turn(slot, turn);
             var star = slot.AddComponent<LevelStar>();
             ScreenKit.Icon("Empty", slot.Transform, SpriteLibrary.Star, new Vector2(0.5f, 0.5f), size, default, StarSlot);

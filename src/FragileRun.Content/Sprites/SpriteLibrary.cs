@@ -79,6 +79,7 @@ public static class SpriteLibrary
         Panel, Button, Shadow, BarFill, Ring, Bolt, Check, Restart, Play, ScreenSprites.Sunburst, ScreenSprites.Glow,
         ..ItemIcons.All,
         ..ScreenSprites.CardScreenPictures,
+        ..ScreenSprites.UnlockablePictures,
         ScreenSprites.Pointer,
     ];
 

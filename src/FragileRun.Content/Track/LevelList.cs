@@ -38,17 +38,17 @@ public static class LevelList
             // The teaching level: steering, stairs and slopes with nothing that hurts (its first eleven segments are
             // the headless test track), then coins to pick up and the obvious gate choice, +100 coins or -30, before
             // the shop that spends them.
-            L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat, pickups, flat, purchase, flat),
+            L(LevelType.Regular, flat, strip, stairs, flat, down, flat, up, flat, strip, stairs, flat, pickups, T(s.TutorialFlat), purchase, flat),
             // From here on one new danger a level, each early in its level and before any health gate, then the
-            // choices; the later levels pile the dangers up. Each has a row of gate cards on flat ground, away from
-            // any gate, whose turn a card would take.
+            // choices; the later levels pile the dangers up. Each has gate cards to pick up away from any gate, whose
+            // turn a card would take: a row on flat ground, or the fidget board's card where a board opens the level.
             L(LevelType.Regular, flat, street, flat, gates, strip, stairs, cards, T(s.BoltRun), pickups, flat),
             L(LevelType.PiggyRush_Bonus, flat, piggyCoins, down, piggySmash, flat),
-            L(LevelType.Regular, flat, strip, colours, flat, gates, street, flat, pickups, up, cards, down, flat, T(s.GlideSegment), flat),
+            L(LevelType.Regular, flat, T(s.FidgetSegment), strip, colours, flat, gates, street, flat, pickups, up, down, flat, T(s.GlideSegment), flat),
             // Every third regular level ends at a statue instead of the stairs, the first of them the fourth.
             L(LevelType.Regular, flat, alley, flat, purchase, down, cards, street, flat, T(s.PouringRun), gates, flat, yard, strip, colours, flat, statue),
             L(LevelType.MarbleRush_Bonus, flat, T(s.MarbleRun), down, T(s.MarbleJarRun), flat),
-            L(LevelType.Regular, flat, gates, street, flat, yard, strip, colours, flat, down, cards, alley, flat, up, T(s.BoltRun), purchase, flat),
+            L(LevelType.Regular, flat, gates, T(s.FidgetSegment), street, flat, yard, strip, colours, flat, down, alley, flat, up, T(s.BoltRun), purchase, flat),
             L(LevelType.Regular, flat, pickups, up, cards, alley, flat, T(s.GlideSegment), gates, down, flat, strip, colours, flat, street, flat),
             L(LevelType.PiggyRush_Bonus, flat, piggySmash, down, piggyCoins, flat, piggySmash, flat),
             L(LevelType.Regular, flat, gates, street, down, flat, purchase, alley, cards, strip, colours, flat, T(s.PouringRun), pickups, yard, flat, street, flat, statue),

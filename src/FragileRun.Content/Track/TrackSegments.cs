@@ -78,6 +78,7 @@ public sealed partial class TrackSegments
         BreakableYard = BuildBreakableRun();
         BoltRun = BuildBoltRun();
         BuildPouringRun();
+        BuildTrackProps();
     }
 
     /// <summary>

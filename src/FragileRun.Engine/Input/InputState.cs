@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace FragileRun.Engine;
 
-public enum Key { None, Space, Enter, Escape, Left, Right, Up, Down, R }
+public enum Key { None, Space, Enter, Escape, Left, Right, Up, Down, R, A, D }
 
 /// <summary>
 /// The frame's input as game code reads it. A host or a test writes the raw state between frames; the runtime
@@ -12,7 +12,7 @@ public enum Key { None, Space, Enter, Escape, Left, Right, Up, Down, R }
 /// </summary>
 public sealed class InputState
 {
-    const int KeyCount = (int)Key.R + 1;
+    const int KeyCount = (int)Key.D + 1;
 
     Vector2 rawPointer;
     Latch button;
@@ -30,6 +30,21 @@ public sealed class InputState
     public bool GetKey(Key key) => keys[(int)key].Held;
     public bool GetKeyDown(Key key) => keys[(int)key].Down;
     public bool GetKeyUp(Key key) => keys[(int)key].Up;
+
+    /// <summary>
+    /// A named axis from -1 to 1 as the keys held this frame make it. "Horizontal": right arrow or D is +1, left
+    /// arrow or A is -1, both sides at once cancel.
+    /// </summary>
+    public float GetAxis(string axisName)
+    {
+        if (axisName == "Horizontal")
+        {
+            float right = GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f;
+            float left = GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f;
+            return right - left;
+        }
+        throw new ArgumentException($"No input axis named \"{axisName}\".", nameof(axisName));
+    }
 
     // ----- written by hosts and tests -----
 

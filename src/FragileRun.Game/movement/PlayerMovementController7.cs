@@ -184,14 +184,8 @@ public sealed class PlayerMovementController7 : Component
         ApplyRollAudio();
     }
 
-    float CapFor(PlayerGroundType groundType) => groundType switch
-    {
-        PlayerGroundType.Stairs or PlayerGroundType.CameraSwitcherStairs => maxVelocityOnStairs,
-        PlayerGroundType.Downhill => maxVelocityOnDownhill,
-        PlayerGroundType.Uphill => maxVelocityOnUphill,
-        PlayerGroundType.FidgetShape => maxVelocityOnFidgetShape,
-        _ => maxVelocityOnInput,
-    };
+    float CapFor(PlayerGroundType groundType) => LiveMovementRules.SpeedCap(groundType, maxVelocityOnStairs, maxVelocityOnDownhill,
+        maxVelocityOnUphill, maxVelocityOnFidgetShape, maxVelocityOnInput);
 
     void ApplyPlayerMovement()
     {
@@ -248,11 +242,10 @@ public sealed class PlayerMovementController7 : Component
     {
         if (collider == null || collider.IsDestroyed || rb == null) return false;
         if (sharedGrounded is bool shared) return shared;
-        float r = collider.Radius * groundCheckRadiusMultiplier;
-        float distance = groundCheckDistance + (collider.Bounds.Extents.Y - r);
         groundCasts++;
-        bool grounded = Physics.SphereCast(rb.Position, r, -Vector3.UnitY, out var hit, distance, Physics.DefaultLayers, rb);
-        if (grounded) GroundNormal = hit.Normal;
+        bool grounded = SlopeRules.GroundCheck(rb, collider.Radius, collider.Bounds.Extents.Y, groundCheckRadiusMultiplier,
+            groundCheckDistance, out var normal);
+        if (grounded) GroundNormal = normal;
         if (sharingGroundCheck) sharedGrounded = grounded;
         return grounded;
     }
@@ -285,22 +278,8 @@ public sealed class PlayerMovementController7 : Component
 
     SlopeDetailsModel GetPlayerSlopeDetails(Vector3 currentVelocity)
     {
-        var detail = slopeDetail;
-        detail.Clear();
-        var body = rb!;
-        var up = Vector3.Transform(Vector3.UnitY, body.Rotation);
-        detail.LocalSpaceGroundNormal = Vector3.Transform(GroundNormal, Quaternion.Inverse(body.Rotation));
-        detail.SlopeAngle = VectorMath.Angle(detail.LocalSpaceGroundNormal, up);
-        if (detail.SlopeAngle < minimumSlopeAngleModifier) return detail;
-
-        detail.IsOnSlope = true;
-        detail.RequiredPlayerRotation = QuaternionMath.FromToRotation(up, detail.LocalSpaceGroundNormal);
-        var turned = Vector3.Transform(currentVelocity, detail.RequiredPlayerRotation);
-        bool measurable = turned.LengthSquared() > 0f && up.LengthSquared() > 0f;
-        detail.PlayerMovementDirection = measurable && VectorMath.Angle(turned, up) > 90f
-            ? SlopeDetailsModel.Direction.Down
-            : SlopeDetailsModel.Direction.Up;
-        return detail;
+        SlopeRules.Describe(slopeDetail, rb!.Rotation, GroundNormal, currentVelocity, minimumSlopeAngleModifier);
+        return slopeDetail;
     }
 
     Vector3 GetSlopeForce(Vector3 playerForce)
@@ -319,17 +298,8 @@ public sealed class PlayerMovementController7 : Component
         var g = Vector3.Transform(f, detail.RequiredPlayerRotation);
         if (detail.SlopeAngle == minimumSlopeAngleModifier) return g;
 
-        if (detail.PlayerMovementDirection == SlopeDetailsModel.Direction.Up)
-        {
-            float? k = null;
-            if (detail.SlopeAngle > maxSlopeAngle) k = maxAngleSlipMultiplier;
-            else if (upSlopeMode == UpSlopeMode.SlowerSpeed) k = upHillMultiplier;
-            if (k.HasValue) g += g * (detail.SlopeAngle / -90f) * k.Value;
-        }
-        else if (downSlopeSpeed == DownSlopeMode.FasterSpeed)
-        {
-            g *= 1f + detail.SlopeAngle / 90f * downHillMultiplier;
-        }
+        g = SlopeRules.ScaleForClimbOrDescent(detail, g, maxSlopeAngle, maxAngleSlipMultiplier, upSlopeMode, upHillMultiplier,
+            downSlopeSpeed, downHillMultiplier);
 
         if (detail.SlopeAngle > minimumSlipAngle)
         {
@@ -386,21 +356,7 @@ public sealed class PlayerMovementController7 : Component
         CurrentSwipeDirection = SwipeDirection.none;
     }
 
-    void Player_s_OnStateChanged_event(PlayerState playerState)
-    {
-        switch (playerState)
-        {
-            case PlayerState.Movement:
-                zMovement = 1;
-                break;
-            case PlayerState.Impacted:
-            case PlayerState.Falling:
-            case PlayerState.Gliding:
-            case PlayerState.BrokenCompletely:
-                zMovement = 0;
-                break;
-        }
-    }
+    void Player_s_OnStateChanged_event(PlayerState playerState) => zMovement = LiveMovementRules.ZMovementFor(playerState, zMovement);
 
     void Player_s_OnGamePlayStateChanged_event(PlayerGameplayState playerGameplayState)
     {
@@ -448,27 +404,6 @@ public sealed class PlayerMovementController7 : Component
         targetX = 0f;
     }
 
-    void ApplyRollAudio()
-    {
-        var source = glassRoll_AudioSource;
-        if (source == null || player_ref == null) return;
-        var player = player_ref;
-        if (player.State == PlayerState.Movement && player.GameplayState != PlayerGameplayState.PouringStage)
-        {
-            source.Enabled = true;
-            float speed = player.Rb?.Velocity.Length() ?? 0f;
-            float t = speed * voulmeMultiplie;
-            source.Volume = maxRollVolume * MathUtil.Clamp01(t);
-            source.Pitch = minRollPitch + (maxRollPitch - minRollPitch) * MathUtil.Clamp01(t * Time.TimeScale);
-        }
-        if (player.GameplayState == PlayerGameplayState.PouringStage) Silence(source);
-        if (player.State != PlayerState.Movement) Silence(source);
-    }
-
-    void Silence(AudioSource source)
-    {
-        source.Volume = 0f;
-        source.Pitch = minRollPitch;
-        source.Enabled = false;
-    }
+    void ApplyRollAudio() =>
+        LiveMovementRules.ApplyRollAudio(glassRoll_AudioSource, player_ref, minRollPitch, maxRollPitch, maxRollVolume, voulmeMultiplie);
 }

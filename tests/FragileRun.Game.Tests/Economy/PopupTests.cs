@@ -280,6 +280,27 @@ public class PopupTests
         game.StartRun();
     }
 
+    // A run started with a press where the offer's claim button comes up answers the offer: the shared flow that
+    // refuses offers must then find nothing to refuse, not press the no-thanks of a popup its video is closing.
+    [Fact]
+    public void An_offer_already_claimed_leaves_the_refusing_flow_nothing_to_press_and_the_run_starts_shielded()
+    {
+        using var game = Boot(2);
+        var shield = PopupOf(game, Shield);
+        game.RunUntil(() => shield.IsActive, 2);
+        game.RunSeconds(0.1);
+        float resistance = game.Player().PlayerImpact_ref!.CurrentImpactResitance;
+        game.Click(Shield + "Claim");
+
+        game.DeclineOpenPopups();
+        Assert.Equal(GameState.none, Halt);
+        Assert.False(shield.IsActive);
+        game.RunSeconds(0.5);
+        Assert.Equal(resistance + 100f, game.Player().PlayerImpact_ref!.CurrentImpactResitance);
+        game.StartRun();
+        Assert.Equal(PlayerGameplayState.Gameplay, game.Player().GameplayState);
+    }
+
     // The popup is switched off by the end of its close animation, before the half second is up: a reward
     // waiting on the popup itself would be dropped with it.
     [Fact]

@@ -83,7 +83,8 @@ public class DangerousSegmentRunTests
     [Fact]
     public void The_colour_stairs_cost_exactly_the_steps_the_item_falls_onto()
     {
-        var run = Play(levelIndex: 4, untilZ: 70f);
+        // The colour stairs come after the fidget segment that opens the level.
+        var run = Play(levelIndex: 4, untilZ: 70f + FragileRun.Content.FidgetValues.Length);
         Assert.NotEmpty(run.StairsLanded);
         float expected = 0f;
         foreach (var s in run.StairsLanded) expected += s.CurrentDamage;
