@@ -31,17 +31,17 @@ public static class BallTuning
         c.groundCheckRadiusMultiplier = 0.9f;
         c.groundCheckDistance = 0.15f;
 
-        c.groundedGravityForce = -30f;
-        c.initialGravityForce = -15f;
-        c.maxGravityForce = -60f;
-        c.gravityIncrementAmount = -6f;
+        c.groundedGravityForce = MovementTuning.GroundedGravityForce;
+        c.initialGravityForce = MovementTuning.InitialGravityForce;
+        c.maxGravityForce = MovementTuning.MaxGravityForce;
+        c.gravityIncrementAmount = MovementTuning.GravityIncrementAmount;
 
         c.slopThreshold = 5f;
-        c.minimumSlopeAngleModifier = 5f;
-        c.maxSlopeAngle = 35f;
-        c.maxAngleSlipMultiplier = 1.2f;
-        c.minimumSlipAngle = 40f;
-        c.downHillMultiplier = 1.5f;
-        c.slipForce = -2f;
+        c.minimumSlopeAngleModifier = MovementTuning.MinimumSlopeAngle;
+        c.maxSlopeAngle = MovementTuning.MaxSlopeAngle;
+        c.maxAngleSlipMultiplier = MovementTuning.MaxAngleSlipMultiplier;
+        c.minimumSlipAngle = MovementTuning.MinimumSlipAngle;
+        c.downHillMultiplier = MovementTuning.DownHillMultiplier;
+        c.slipForce = MovementTuning.SlipForce;
     }
 }

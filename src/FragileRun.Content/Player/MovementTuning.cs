@@ -11,6 +11,11 @@ public static class MovementTuning
     /// </summary>
     public const float SwipeSensitivity = 2f;
 
+    // The fall and the slopes, which the test track's earlier controllers and ball prototypes take as they are.
+    public const float GroundedGravityForce = -30f, InitialGravityForce = -15f, MaxGravityForce = -60f, GravityIncrementAmount = -6f;
+    public const float MinimumSlopeAngle = 5f, MaxSlopeAngle = 35f, MaxAngleSlipMultiplier = 1.2f;
+    public const float UpHillMultiplier = 0.8f, DownHillMultiplier = 1.5f, MinimumSlipAngle = 40f, SlipForce = -2f;
+
     public static void Apply(PlayerMovementController7 c)
     {
         // Climbs keep a little push instead of racing uphill to twice the flat pace.
@@ -27,21 +32,21 @@ public static class MovementTuning
         c.groundCheckDistance = 1.06f;
 
         // Pressed to the track while grounded; airborne the pull starts soft and grows to a firm fall.
-        c.groundedGravityForce = -30f;
-        c.initialGravityForce = -15f;
-        c.maxGravityForce = -60f;
-        c.gravityIncrementAmount = -6f;
+        c.groundedGravityForce = GroundedGravityForce;
+        c.initialGravityForce = InitialGravityForce;
+        c.maxGravityForce = MaxGravityForce;
+        c.gravityIncrementAmount = GravityIncrementAmount;
 
         // Slopes: ramps of 5 degrees and more count; uphill slows, downhill speeds up; very steep slips.
-        c.minimumSlopeAngleModifier = 5f;
-        c.maxSlopeAngle = 35f;
-        c.maxAngleSlipMultiplier = 1.2f;
+        c.minimumSlopeAngleModifier = MinimumSlopeAngle;
+        c.maxSlopeAngle = MaxSlopeAngle;
+        c.maxAngleSlipMultiplier = MaxAngleSlipMultiplier;
         c.upSlopeMode = UpSlopeMode.SlowerSpeed;
-        c.upHillMultiplier = 0.8f;
+        c.upHillMultiplier = UpHillMultiplier;
         c.downSlopeSpeed = DownSlopeMode.FasterSpeed;
-        c.downHillMultiplier = 1.5f;
-        c.minimumSlipAngle = 40f;
-        c.slipForce = -2f;
+        c.downHillMultiplier = DownHillMultiplier;
+        c.minimumSlipAngle = MinimumSlipAngle;
+        c.slipForce = SlipForce;
 
         // The rolling sound: low and soft at a crawl, brighter and fuller at speed.
         c.minRollPitch = 0.8f;

@@ -82,18 +82,18 @@ public static partial class ControllerTestTrack
         // A light press: against the track's friction the live controller's -30 would hold every push but the hardest,
         // and controller 3's joystick force never exceeds 1.
         c.groundedGravityForce = -4f;
-        c.initialGravityForce = -15f;
-        c.maxGravityForce = -60f;
-        c.gravityIncrementAmount = -6f;
-        c.minimumSlopeAngleModifier = 5f;
-        c.maxSlopeAngle = 35f;
-        c.maxAngleSlipMultiplier = 1.2f;
+        c.initialGravityForce = MovementTuning.InitialGravityForce;
+        c.maxGravityForce = MovementTuning.MaxGravityForce;
+        c.gravityIncrementAmount = MovementTuning.GravityIncrementAmount;
+        c.minimumSlopeAngleModifier = MovementTuning.MinimumSlopeAngle;
+        c.maxSlopeAngle = MovementTuning.MaxSlopeAngle;
+        c.maxAngleSlipMultiplier = MovementTuning.MaxAngleSlipMultiplier;
         c.upSlopeMode = UpSlopeMode.SlowerSpeed;
-        c.upHillMultiplier = 0.8f;
+        c.upHillMultiplier = MovementTuning.UpHillMultiplier;
         c.downSlopeSpeed = DownSlopeMode.FasterSpeed;
-        c.downHillMultiplier = 1.5f;
-        c.minimumSlipAngle = 40f;
-        c.slipForce = -2f;
+        c.downHillMultiplier = MovementTuning.DownHillMultiplier;
+        c.minimumSlipAngle = MovementTuning.MinimumSlipAngle;
+        c.slipForce = MovementTuning.SlipForce;
         // A ball rolls at about the pace of the live player; none of these were tuned for more.
         c.maxVelocity = 20f;
         return c;
