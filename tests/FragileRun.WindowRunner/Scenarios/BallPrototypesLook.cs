@@ -39,7 +39,7 @@ public sealed class BallPrototypesLook : IWindowScenario
         var seen = new Observations();
         using var pointer = XTestInput.Open();
         seen.PointerDriven = pointer != null;
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, pointer, w, h, tag);
         seen.Errors = context.LoggedErrors();
         return seen;

@@ -26,7 +26,7 @@ public sealed class BoltLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -36,7 +36,8 @@ public sealed class BoltLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, stepsShot = false;
+        var firstLevel = FirstLevel.Regular(static s => [s.FlatGround, s.BoltRun, s.FlatGround]);
+        bool stepsShot = false;
         long chargeAt = -1, activeAt = -1, endAt = -1;
         float endZ = float.NaN;
         Track? boltRun = null;
@@ -47,12 +48,7 @@ public sealed class BoltLook : IWindowScenario
             MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    var s = new TrackSegments();
-                    loop.levels[1] = LevelList.Regular(s.FlatGround, s.BoltRun, s.FlatGround);
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
                 var bolt = player.PlayerBoltPowerup_ref!;

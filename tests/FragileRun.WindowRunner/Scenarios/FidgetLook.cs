@@ -26,7 +26,7 @@ public sealed class FidgetLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -36,7 +36,8 @@ public sealed class FidgetLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, arrowsShot = false, approachShot = false, poppingShot = false, rampShot = false, gateShot = false;
+        var firstLevel = FirstLevel.Regular(static s => [s.TutorialFlat, s.FidgetSegment, s.FlatGround]);
+        bool arrowsShot = false, approachShot = false, poppingShot = false, rampShot = false, gateShot = false;
         long doneAt = -1;
         FidgetPopper? popper = null;
         float startZ = 0f;
@@ -47,13 +48,7 @@ public sealed class FidgetLook : IWindowScenario
             MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    var s = new TrackSegments();
-                    Track T(SceneObject o) => o.GetComponent<Track>()!;
-                    loop.levels[1] = new Level { LevelType = LevelType.Regular, Tracks = [T(s.TutorialFlat), T(s.FidgetSegment), T(s.FlatGround)] };
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (popper == null && rt.Scenes.FindFirst<LevelManager>() is { CurrentLevel.State: LevelState.SpawnedLevel } spawned)
                 {
                     var segment = spawned.Spawned_Tracks[1];

@@ -25,7 +25,7 @@ public sealed class FinaleLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
         {
             Play(context, seen, w, h, tag, evolution: 0, best: 5);
             Play(context, seen, w, h, tag, evolution: 20, best: 0);
@@ -40,8 +40,9 @@ public sealed class FinaleLook : IWindowScenario
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
         var run = new RunStart();
+        var firstLevel = FirstLevel.Regular(static s => [s.FlatGround]);
         string name = evolution > 0 ? "safe" : "steps";
-        bool levelSwapped = false, evolved = false;
+        bool evolved = false;
         LevelEnd? finale = null;
         MoneySafe? safe = null;
         long endedAt = -1;
@@ -54,11 +55,7 @@ public sealed class FinaleLook : IWindowScenario
             MaxFrames = 3000,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    loop.levels[1] = LevelList.Regular(new TrackSegments().FlatGround);
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
                 if (!evolved)

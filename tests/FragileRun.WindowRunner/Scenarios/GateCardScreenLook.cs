@@ -22,7 +22,7 @@ public sealed class GateCardScreenLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
         {
             Show(context, seen, w, h, $"first-{tag}", level: 1, saved: [], won: 2);
             Show(context, seen, w, h, $"level10-{tag}", level: 10,

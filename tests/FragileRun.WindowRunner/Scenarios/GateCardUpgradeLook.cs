@@ -22,7 +22,7 @@ public sealed class GateCardUpgradeLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
         {
             Show(context, seen, w, h, $"affordable-{tag}", gems: 40, levels: [], startShot: $"start-{tag}");
             Show(context, seen, w, h, $"greyed-{tag}", gems: 4, levels: [], startShot: null);

@@ -32,7 +32,7 @@ public sealed class GateCardsLook : IWindowScenario
         var seen = new Observations();
         using var pointer = XTestInput.Open();
         seen.PointerDriven = pointer != null;
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
         {
             Play(context, seen, pointer, w, h, tag, level: GateCardValues.PiggyBankUnlockLevel);
             Play(context, seen, pointer, w, h, tag, level: GateCardValues.BombUnlockLevel - 1);
@@ -47,7 +47,8 @@ public sealed class GateCardsLook : IWindowScenario
         using var runtime = GameBoot.Start(services);
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, given = false;
+        var firstLevel = FirstLevel.Regular(static s => [s.FlatGround, s.StatueFinale]);
+        bool given = false;
         long shownAt = -1, usedAt = -1;
         string name = level >= GateCardValues.PiggyBankUnlockLevel ? "unlocked" : "locked";
         host.Run(runtime, new HostOptions
@@ -57,12 +58,7 @@ public sealed class GateCardsLook : IWindowScenario
             MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    var s = new TrackSegments();
-                    loop.levels[1] = LevelList.Regular(s.FlatGround, s.StatueFinale);
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
                 var breaker = player.playerStatueBreaker_ref!;

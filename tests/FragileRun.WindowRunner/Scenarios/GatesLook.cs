@@ -52,7 +52,7 @@ public sealed class GatesLook : IWindowScenario
             ("shop-bought", shop + GateDesign.ShopZ + 1f),
             ("decision-row", shop + GateDesign.DecisionZ - 13f),
         ];
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag, shots, lanes);
         return seen;
     }

@@ -25,7 +25,7 @@ public sealed class GlideLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -35,7 +35,8 @@ public sealed class GlideLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, approachShot = false, midShot = false, lateShot = false;
+        var firstLevel = FirstLevel.Regular(static s => [s.FlatGround, s.GlideSegment, s.FlatGround]);
+        bool approachShot = false, midShot = false, lateShot = false;
         long glideAt = -1, closedAt = -1;
         float top = float.MinValue, baseY = float.NaN;
         host.Run(runtime, new HostOptions
@@ -45,13 +46,7 @@ public sealed class GlideLook : IWindowScenario
             MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    var s = new TrackSegments();
-                    Track T(SceneObject o) => o.GetComponent<Track>()!;
-                    loop.levels[1] = new Level { LevelType = LevelType.Regular, Tracks = [T(s.FlatGround), T(s.GlideSegment), T(s.FlatGround)] };
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
                 var glide = player.PlayerGlide_ref!;

@@ -26,7 +26,7 @@ public sealed class MarbleRushLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -36,7 +36,14 @@ public sealed class MarbleRushLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, runShot = false, jarShot = false, bottleShot = false;
+        var firstLevel = new FirstLevel(static (loop, s) =>
+        {
+            var level = LevelList.Regular(s.FlatGround, s.MarbleRun, s.MarbleJarRun);
+            level.LevelType = LevelType.MarbleRush_Bonus;
+            loop.levels[1] = level;
+            loop.MarbleRush_LevelEnd_ref = s.MarbleFinale.GetComponent<Track>();
+        });
+        bool runShot = false, jarShot = false, bottleShot = false;
         long jarAt = -1, burstAt = -1, endedAt = -1;
         MarbleCollector? collector = null;
         MarbleJar? jar = null;
@@ -52,15 +59,7 @@ public sealed class MarbleRushLook : IWindowScenario
                 MaxFrames = 4000,
                 OnFrame = (h, rt) =>
                 {
-                    if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                    {
-                        var s = new TrackSegments();
-                        var level = LevelList.Regular(s.FlatGround, s.MarbleRun, s.MarbleJarRun);
-                        level.LevelType = LevelType.MarbleRush_Bonus;
-                        loop.levels[1] = level;
-                        loop.MarbleRush_LevelEnd_ref = s.MarbleFinale.GetComponent<Track>();
-                        levelSwapped = true;
-                    }
+                    firstLevel.LayWhenReady(rt);
                     if (!run.Started(h, rt)) return true;
                     var player = run.Player!;
                     collector ??= rt.Scenes.FindFirst<MarbleCollector>();

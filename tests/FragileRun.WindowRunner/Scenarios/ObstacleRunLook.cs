@@ -22,7 +22,7 @@ public sealed class ObstacleRunLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
         {
             Play(context, seen, 2, w, h, tag, new[] { 20f, 45f, 70f }, knockShot: true);
             Play(context, seen, 5, w, h, tag, new[] { 10f, 40f }, knockShot: false);

@@ -27,7 +27,7 @@ public sealed class PiggyRushLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -37,7 +37,13 @@ public sealed class PiggyRushLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, filledShot = false, paneShot = false;
+        var firstLevel = new FirstLevel(static (loop, s) =>
+        {
+            var level = LevelList.Regular(s.FlatGround, s.PiggyCoinRun, s.Downhill, s.PiggySmash, s.FlatGround);
+            level.LevelType = LevelType.PiggyRush_Bonus;
+            loop.levels[1] = level;
+        });
+        bool filledShot = false, paneShot = false;
         PiggyBank? bank = null;
         ObstacleBreakable? pig = null;
         BreakableGlass? pane = null;
@@ -49,13 +55,7 @@ public sealed class PiggyRushLook : IWindowScenario
             MaxFrames = 3000,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    var s = new TrackSegments();
-                    Track T(SceneObject o) => o.GetComponent<Track>()!;
-                    loop.levels[1] = new Level { LevelType = LevelType.PiggyRush_Bonus, Tracks = [T(s.FlatGround), T(s.PiggyCoinRun), T(s.Downhill), T(s.PiggySmash), T(s.FlatGround)] };
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
                 bank ??= player.FragileEvolution_ref!.piggyBank_FragileItem!.GetComponent<PiggyBank>();

@@ -22,7 +22,7 @@ public sealed class PopupsLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") }) Show(context, seen, w, h, tag);
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide) Show(context, seen, w, h, tag);
         return seen;
     }
 

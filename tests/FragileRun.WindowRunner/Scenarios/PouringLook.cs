@@ -24,7 +24,7 @@ public sealed class PouringLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -34,7 +34,8 @@ public sealed class PouringLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, resumed = false;
+        var firstLevel = FirstLevel.Regular(static s => [s.FlatGround, s.PouringRun, s.FlatGround]);
+        bool resumed = false;
         long stageAt = -1, pourAt = -1, doneAt = -1, resumedAt = -1;
         PlayerPouringMechanic? mechanic = null;
         host.Run(runtime, new HostOptions
@@ -44,12 +45,7 @@ public sealed class PouringLook : IWindowScenario
             MaxFrames = 2400,
             OnFrame = (h, rt) =>
             {
-                if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                {
-                    var s = new TrackSegments();
-                    loop.levels[1] = LevelList.Regular(s.FlatGround, s.PouringRun, s.FlatGround);
-                    levelSwapped = true;
-                }
+                firstLevel.LayWhenReady(rt);
                 if (!run.Started(h, rt)) return true;
                 var player = run.Player!;
                 mechanic ??= player.GetComponent<PlayerPouringMechanic>();

@@ -33,7 +33,7 @@ public sealed class StatCardsLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, size) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, size) in WindowSizes.PortraitAndWide)
             foreach (var c in Cases)
                 Show(context, seen, w, h, $"statcards-{size}-{c.Tag}.png", c);
         return seen;

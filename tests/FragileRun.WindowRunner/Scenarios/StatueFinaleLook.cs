@@ -28,7 +28,7 @@ public sealed class StatueFinaleLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var seen = new Observations();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Play(context, seen, w, h, tag);
         return seen;
     }
@@ -38,7 +38,8 @@ public sealed class StatueFinaleLook : IWindowScenario
         using var runtime = GameBoot.Start(context.Services());
         var host = context.WindowFor(runtime);
         var run = new RunStart();
-        bool levelSwapped = false, evolved = false, stackShot = false, gateShot = false, broken = false;
+        var firstLevel = FirstLevel.Regular(static s => [s.FlatGround, s.StatueFinale]);
+        bool evolved = false, stackShot = false, gateShot = false, broken = false;
         LevelEndStatueBreaking? finale = null;
         Statue? statue = null;
         long choosingFrom = -1, dropFrom = -1, crackedAt = -1, brokenAt = -1, endedAt = -1;
@@ -56,12 +57,7 @@ public sealed class StatueFinaleLook : IWindowScenario
                 MaxFrames = 3400,
                 OnFrame = (h, rt) =>
                 {
-                    if (!levelSwapped && rt.Scenes.FindFirst<LevelManager>() is { } loop && loop.CurrentLevel == null)
-                    {
-                        var s = new TrackSegments();
-                        loop.levels[1] = LevelList.Regular(s.FlatGround, s.StatueFinale);
-                        levelSwapped = true;
-                    }
+                    firstLevel.LayWhenReady(rt);
                     if (!run.Started(h, rt)) return true;
                     var player = run.Player!;
                     var evolution = player.FragileEvolution_ref!;

@@ -26,7 +26,7 @@ public sealed class StatuesLook : IWindowScenario
     public object Run(ScenarioContext context)
     {
         var shots = new Shots();
-        foreach (var (w, h, tag) in new[] { (540, 960, "portrait"), (1280, 720, "wide") })
+        foreach (var (w, h, tag) in WindowSizes.PortraitAndWide)
             Shoot(context, shots, w, h, tag);
         return shots;
     }
