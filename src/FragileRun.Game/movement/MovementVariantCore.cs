@@ -128,12 +128,7 @@ public abstract class MovementVariantCore : Component
             currentGravityForce = initialGravityForce;
             return groundedGravityForce;
         }
-        playerfallTimer -= Time.FixedDeltaTime;
-        if (playerfallTimer <= 0f)
-        {
-            playerfallTimer = 0.05f;
-            if (currentGravityForce > maxGravityForce) currentGravityForce += gravityIncrementAmount;
-        }
+        SlopeRules.RampFall(ref currentGravityForce, ref playerfallTimer, maxGravityForce, gravityIncrementAmount);
         return currentGravityForce;
     }
 

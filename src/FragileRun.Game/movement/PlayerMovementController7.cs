@@ -259,12 +259,8 @@ public sealed class PlayerMovementController7 : Component
             return groundedGravityForce;
         }
 
-        playerfallTimer -= Time.FixedDeltaTime;
-        if (playerfallTimer <= 0f && player.State != PlayerState.Gliding && player.GroundType != PlayerGroundType.Stairs)
-        {
-            playerfallTimer = 0.05f;
-            if (currentGravityForce > maxGravityForce) currentGravityForce += gravityIncrementAmount;
-        }
+        SlopeRules.RampFall(ref currentGravityForce, ref playerfallTimer, maxGravityForce, gravityIncrementAmount,
+            mayGrow: player.State != PlayerState.Gliding && player.GroundType != PlayerGroundType.Stairs);
 
         if (player.State == PlayerState.Jumping) currentGravityForce = gravityOnJumping;
         else if (player.GroundType == PlayerGroundType.Ground && player.State == PlayerState.Falling) currentGravityForce = gravityOnBigFall;

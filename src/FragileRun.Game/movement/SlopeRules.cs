@@ -4,11 +4,26 @@ using FragileRun.Engine;
 namespace FragileRun.Game;
 
 /// <summary>
-/// The ground and slope arithmetic every movement controller shares: the cast below the body, the slope record and
-/// the laying of a force along the slope.
+/// The ground and slope arithmetic every movement controller shares: the cast below the body, the slope record,
+/// the laying of a force along the slope and the growing pull of a fall.
 /// </summary>
 public static class SlopeRules
 {
+    /// <summary>
+    /// One physics step of a fall: every 0.05 s, while <paramref name="mayGrow"/>, the pull grows by the increment
+    /// until it has passed the cap.
+    /// </summary>
+    public static void RampFall(ref float currentGravityForce, ref float playerfallTimer, float maxGravityForce,
+        float gravityIncrementAmount, bool mayGrow = true)
+    {
+        playerfallTimer -= Time.FixedDeltaTime;
+        if (playerfallTimer <= 0f && mayGrow)
+        {
+            playerfallTimer = 0.05f;
+            if (currentGravityForce > maxGravityForce) currentGravityForce += gravityIncrementAmount;
+        }
+    }
+
     /// <summary>
     /// A sphere cast straight down from the body, of the collider's radius times <paramref name="radiusMultiplier"/>,
     /// reaching <paramref name="distance"/> past the collider's half height.
