@@ -55,7 +55,8 @@ public static partial class ControllerTestTrack
         sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
 
         var input = scene.CreateObject("PlayerInput");
-        input.AddComponent<PlayerInput>().joystick = Joystick(scene);
+        // The game's own stick, so the controllers are driven as the player drives the live one.
+        input.AddComponent<PlayerInput>().joystick = GameScene.JoystickCanvas(scene);
 
         var look = new Looks();
         for (int i = 0; i < entries.Count; i++)
@@ -189,29 +190,5 @@ public static partial class ControllerTestTrack
         band.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
         band.Transform.SetParent(model.Transform, worldPositionStays: false);
         return obj;
-    }
-
-    static FloatingJoystick Joystick(Scene scene)
-    {
-        var canvasObj = scene.CreateObject("JoystickCanvas");
-        canvasObj.AddComponent<Canvas>().SortOrder = 10;
-        var area = new SceneObject("Joystick");
-        area.AddComponent<UIRect>().CoverWindow();
-        area.Transform.SetParent(canvasObj.Transform, worldPositionStays: false);
-        var joystick = area.AddComponent<FloatingJoystick>();
-        joystick.Radius = 130f;
-        var ring = Ui.Image("Ring", area.Transform, SpriteLibrary.Ring, Palette.JoystickRing);
-        var ringRect = ring.GetComponent<UIRect>()!;
-        ringRect.AnchorMin = ringRect.AnchorMax = Vector2.Zero;
-        ringRect.SizeDelta = new Vector2(260, 260);
-        var knob = Ui.Image("Knob", area.Transform, SpriteLibrary.Circle, Palette.JoystickKnob);
-        var knobRect = knob.GetComponent<UIRect>()!;
-        knobRect.AnchorMin = knobRect.AnchorMax = Vector2.Zero;
-        knobRect.SizeDelta = new Vector2(110, 110);
-        joystick.Ring = ringRect;
-        joystick.Knob = knobRect;
-        ring.SetActive(false);
-        knob.SetActive(false);
-        return joystick;
     }
 }

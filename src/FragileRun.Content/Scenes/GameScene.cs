@@ -172,7 +172,7 @@ public static class GameScene
         manager.Grey_Color = Palette.CountGrey;
     }
 
-    static FloatingJoystick JoystickCanvas(Scene scene)
+    internal static FloatingJoystick JoystickCanvas(Scene scene)
     {
         var canvasObj = scene.CreateObject("JoystickCanvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 10;
